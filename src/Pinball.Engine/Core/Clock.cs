@@ -1,0 +1,78 @@
+namespace Pinball.Engine;
+
+/// <summary>
+/// Game time, frame delta and the fixed physics step. Physics time is counted in whole ticks so that
+/// step counts never drift: 1000 frames of 1/60 s at a 0.002 s step run exactly 8333 steps.
+/// </summary>
+public sealed class Clock
+{
+    private float _fixedStep = 0.02f;
+    private float _maxCatchUp = 1f / 3f;
+    private float _timeScale = 1f;
+    private double _time;
+
+    /// <summary>Seconds of game time per physics step; default 0.02.</summary>
+    public float FixedStep
+    {
+        get => _fixedStep;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be positive.");
+            // Keep the time of the steps already run: later steps count from there.
+            _tickOrigin = FixedTime - Tick * (double)value;
+            _fixedStep = value;
+        }
+    }
+
+    private double _tickOrigin;
+
+    /// <summary>Largest game-time delta one frame may advance (seconds, before time scale); default 1/3.</summary>
+    public float MaximumCatchUp
+    {
+        get => _maxCatchUp;
+        set => _maxCatchUp = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The catch-up time must be positive.");
+    }
+
+    /// <summary>Game time per real time; 0 stops game time; default 1.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale cannot be negative.");
+    }
+
+    /// <summary>Seconds of game time since the runtime started (the current frame's time).</summary>
+    public float Time => (float)_time;
+    /// <summary>Game time in double precision.</summary>
+    public double TimeDouble => _time;
+    /// <summary>Seconds of real time since the runtime started.</summary>
+    public float UnscaledTime { get; private set; }
+    /// <summary>Game-time delta of this frame (the fixed step inside a physics step).</summary>
+    public float Delta => InPhysicsStep ? _fixedStep : FrameDelta;
+    /// <summary>Game-time delta of this frame, whatever is running.</summary>
+    public float FrameDelta { get; private set; }
+    /// <summary>Real-time delta of this frame, not scaled.</summary>
+    public float UnscaledDelta { get; private set; }
+    /// <summary>Physics steps run so far.</summary>
+    public long Tick { get; private set; }
+    /// <summary>Game time of the current (or last) physics step.</summary>
+    public double FixedTime => _tickOrigin + Tick * (double)_fixedStep;
+    /// <summary>Frames run so far.</summary>
+    public long Frame { get; private set; }
+    /// <summary>True while physics steps run.</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>Advances the clock by one frame of <paramref name="unscaledDelta"/> real seconds; returns the physics steps due.</summary>
+    internal int BeginFrame(float unscaledDelta)
+    {
+        if (unscaledDelta < 0f || float.IsNaN(unscaledDelta)) unscaledDelta = 0f;
+        Frame++;
+        UnscaledDelta = unscaledDelta;
+        UnscaledTime += unscaledDelta;
+        FrameDelta = MathF.Min(unscaledDelta, _maxCatchUp) * _timeScale;
+        _time += FrameDelta;
+        var due = (long)Math.Floor((_time - _tickOrigin) / _fixedStep + 1e-6) - Tick;
+        return due > 0 ? (int)due : 0;
+    }
+
+    internal void CountStep() => Tick++;
+}

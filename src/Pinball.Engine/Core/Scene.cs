@@ -1,0 +1,339 @@
+using System.Numerics;
+
+namespace Pinball.Engine;
+
+/// <summary>
+/// The live object tree of one loaded scene, with its physics world and deferred routines.
+/// Scene order is creation order: a loaded file in depth-first order, then copies in the order they were made.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<SceneObject> _destroyed = new();
+    private List<SceneObject>? _batch;
+    private int _batchDepth;
+    private long _sequence;
+    private int _behaviourOrder;
+
+    /// <summary>Makes an empty scene in a runtime.</summary>
+    public Scene(Runtime runtime, string name, int buildIndex = -1)
+    {
+        Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        Name = name;
+        BuildIndex = buildIndex;
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    /// <summary>The runtime that hosts this scene.</summary>
+    public Runtime Runtime { get; }
+    /// <summary>The scene's name ("Level1", "MenuScene"…).</summary>
+    public string Name { get; }
+    /// <summary>Index in the build list, or -1.</summary>
+    public int BuildIndex { get; }
+    /// <summary>The scene's physics world.</summary>
+    public PhysicsWorld Physics { get; }
+    /// <summary>Deferred routines of the scene's behaviours.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Every live object in scene order (inactive ones included).</summary>
+    public IEnumerable<SceneObject> Objects
+    {
+        get { foreach (var o in _objects) if (!o.IsDestroyed) yield return o; }
+    }
+
+    /// <summary>Root objects in scene order.</summary>
+    public IEnumerable<SceneObject> Roots
+    {
+        get { foreach (var o in _objects) if (!o.IsDestroyed && o.Parent is null) yield return o; }
+    }
+
+    // ----- creation ---------------------------------------------------------------------------
+
+    /// <summary>Makes a new, active object (at the root unless a parent is given).</summary>
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name) { Sequence = ++_sequence };
+        _objects.Add(o);
+        if (parent is not null) o.Transform.SetParent(parent.Transform, keepWorld: false);
+        o.SetActiveInHierarchy(parent is null || parent.IsActive);
+        _batch?.Add(o);
+        return o;
+    }
+
+    /// <summary>
+    /// Builds objects as one unit: parts added inside <paramref name="build"/> are wired and their creation
+    /// callbacks run, in scene order, when it returns.
+    /// </summary>
+    public T Build<T>(Func<T> build)
+    {
+        BeginBatch();
+        try { return build(); }
+        finally { EndBatch(); }
+    }
+
+    internal void BeginBatch()
+    {
+        if (_batchDepth++ == 0) _batch = new List<SceneObject>();
+    }
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        var batch = _batch!;
+        _batch = null;
+        foreach (var o in batch)
+            if (!o.IsDestroyed)
+                foreach (var c in o.Components.ToArray()) c.OnAttached();
+        foreach (var o in batch)
+            if (!o.IsDestroyed)
+                foreach (var c in o.Components.ToArray())
+                    if (c is Behaviour b) CreateIfActive(b);
+    }
+
+    internal void ComponentAdded(SceneObject o, Component c)
+    {
+        if (c is Behaviour b)
+        {
+            b.Order = ++_behaviourOrder;
+            _behaviours.Add(b);
+        }
+        if (_batch is not null) return;
+        c.OnAttached();
+        if (c is Behaviour beh) CreateIfActive(beh);
+    }
+
+    private void CreateIfActive(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.Owner.IsActive) return;
+        if (!b.Created)
+        {
+            b.Created = true;
+            Guard(b, "OnCreate", static x => x.OnCreate());
+        }
+        if (b.Enabled) QueueStart(b);
+    }
+
+    internal void QueueStart(Behaviour b)
+    {
+        if (b.Started || b.StartQueued || !b.Created) return;
+        b.StartQueued = true;
+        _startQueue.Add(b);
+    }
+
+    /// <summary>Copies a template at a world position and rotation; the copy's creation callbacks run inside this call.</summary>
+    public SceneObject Copy(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        BeginBatch();
+        try
+        {
+            var root = template.Build(this, parent);
+            root.Transform.SetPositionAndRotation(position, rotation);
+            return root;
+        }
+        finally { EndBatch(); }
+    }
+
+    /// <summary>Copies a template at its own pose.</summary>
+    public SceneObject Copy(Template template, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        BeginBatch();
+        try { return template.Build(this, parent); }
+        finally { EndBatch(); }
+    }
+
+    // ----- destruction ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Destroys an object and its descendants: at once they leave the physics world, every look-up and
+    /// presence test, and get no further callbacks; their memory goes at the end of the frame.
+    /// </summary>
+    public void Destroy(SceneObject? o)
+    {
+        if (o is null || o.IsDestroyed) return;
+        var all = o.SelfAndDescendants(includeInactive: true).ToList();
+        foreach (var x in all) x.IsDestroyed = true;
+        foreach (var x in all)
+        {
+            foreach (var c in x.Components)
+            {
+                if (c is Behaviour b) Guard(b, "OnDestroyed", static y => y.OnRemovedGuarded());
+                else c.OnRemoved();
+            }
+            _destroyed.Add(x);
+        }
+    }
+
+    internal void PurgeDestroyed()
+    {
+        if (_destroyed.Count == 0) return;
+        foreach (var x in _destroyed) x.Transform.SetParent(null, keepWorld: false);
+        _destroyed.Clear();
+        _objects.RemoveAll(x => x.IsDestroyed);
+        _behaviours.RemoveAll(b => b.IsDestroyed);
+        _startQueue.RemoveAll(b => b.IsDestroyed);
+    }
+
+    internal void DetachKept(SceneObject o)
+    {
+        foreach (var x in o.SelfAndDescendants(true).ToList())
+        {
+            _objects.Remove(x);
+            foreach (var c in x.Components) if (c is Behaviour b) _behaviours.Remove(b);
+        }
+    }
+
+    internal void AdoptKept(SceneObject o)
+    {
+        foreach (var x in o.SelfAndDescendants(true).ToList())
+        {
+            x.Scene = this;
+            x.Sequence = ++_sequence;
+            _objects.Add(x);
+            foreach (var c in x.Components)
+                if (c is Behaviour b) { b.Order = ++_behaviourOrder; _behaviours.Add(b); }
+        }
+    }
+
+    // ----- activation -------------------------------------------------------------------------
+
+    internal void RefreshActive(SceneObject root)
+    {
+        var parentActive = root.Parent is null || root.Parent.IsActive;
+        Propagate(root, parentActive);
+    }
+
+    private void Propagate(SceneObject o, bool parentActive)
+    {
+        var now = parentActive && o.ActiveSelf && !o.IsDestroyed;
+        var was = o.IsActive;
+        o.SetActiveInHierarchy(now);
+        if (now != was && _batch is null)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                c.OnActiveChanged(now);
+                if (c is Behaviour b)
+                {
+                    if (now) CreateIfActive(b);
+                    else Routines.StopAll(b);
+                }
+            }
+        }
+        foreach (var child in o.Transform.Children.ToArray()) Propagate(child.Owner, now);
+    }
+
+    // ----- look-ups ---------------------------------------------------------------------------
+
+    /// <summary>The first active object with this name in scene order; "A/B" walks from a root named A.</summary>
+    public SceneObject? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var slash = name.IndexOf('/');
+            var rootName = name[..slash];
+            foreach (var o in _objects)
+                if (o.IsActive && o.Parent is null && o.Name == rootName && o.Transform.Find(name[(slash + 1)..]) is { } t && t.Owner.IsActive)
+                    return t.Owner;
+            return null;
+        }
+        foreach (var o in _objects) if (o.IsActive && o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>The first active object with this tag in scene order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects) if (o.IsActive && o.Tag == tag) return o;
+        return null;
+    }
+
+    /// <summary>Every active object with this tag, in scene order.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in _objects) if (o.IsActive && o.Tag == tag) list.Add(o);
+        return list;
+    }
+
+    /// <summary>The first part of type T on an active object, in scene order.</summary>
+    public T? FindPart<T>() where T : class
+    {
+        foreach (var o in _objects) if (o.IsActive && o.Get<T>() is { } t) return t;
+        return null;
+    }
+
+    /// <summary>Every part of type T on active objects, in scene order.</summary>
+    public List<T> FindAllParts<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _objects)
+            if (o.IsActive)
+                foreach (var c in o.Components) if (c is T t) list.Add(t);
+        return list;
+    }
+
+    /// <summary>Any object (active or not) with this path from a root, or null.</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || o.Parent is not null || o.Name != rootName) continue;
+            if (slash < 0) return o;
+            if (o.Transform.Find(path[(slash + 1)..]) is { } t) return t.Owner;
+        }
+        return null;
+    }
+
+    // ----- the frame's steps (driven by the runtime) ----------------------------------------------
+
+    internal void RunPendingStarts()
+    {
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.StartQueued = false;
+            if (b.Started || !b.IsRunning) continue;
+            b.Started = true;
+            Guard(b, "OnSceneStart", static x => x.OnSceneStart());
+        }
+        _startQueue.Clear();
+    }
+
+    internal void TickFrame() => ForEachRunning("OnFrame", static b => b.OnFrame());
+    internal void TickLate() => ForEachRunning("OnLateFrame", static b => b.OnLateFrame());
+
+    internal void TickPhysics(float step)
+    {
+        RunPendingStarts();
+        ForEachRunning("OnPhysicsStep", static b => b.OnPhysicsStep());
+        Physics.Step(step);
+        Physics.DispatchEvents();
+    }
+
+    private void ForEachRunning(string what, Action<Behaviour> call)
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count && i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.IsRunning) Guard(b, what, call);
+        }
+    }
+
+    /// <summary>Runs one callback of a behaviour; a fault is reported to the runtime (and rethrown when it asks).</summary>
+    internal void Guard(Behaviour b, string what, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) when (!Runtime.ThrowOnFault)
+        {
+            Runtime.ReportFault($"{b.GetType().Name}.{what} on '{b.Owner.Path}'", e);
+        }
+    }
+}
