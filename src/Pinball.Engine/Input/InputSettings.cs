@@ -87,12 +87,12 @@ public sealed class InputSettings
             {
                 var at = $"inputs[{i}]";
                 if (e.ValueKind != JsonValueKind.Object) throw Bad(source, at, "expected an object");
-                foreach (var p in e.EnumerateObject())
-                    if (Array.IndexOf(EntryFields, p.Name) < 0) throw Bad(source, $"{at}.{p.Name}", "unknown field");
                 if (!e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(n.GetString()))
                     throw Bad(source, $"{at}.name", "expected a non-empty string");
                 var name = n.GetString()!;
                 at = $"{at} (\"{name}\")";
+                foreach (var p in e.EnumerateObject())
+                    if (Array.IndexOf(EntryFields, p.Name) < 0) throw Bad(source, $"{at}.{p.Name}", "unknown field");
                 if (!names.Add(name)) throw Bad(source, $"{at}.name", "this virtual input is defined twice");
 
                 var keys = Names(e, "keys", source, at).Select(k => ParseKey(k, "key", source, name, warnings)).ToList();
