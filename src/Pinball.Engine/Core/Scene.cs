@@ -278,19 +278,31 @@ public sealed class Scene
 
     // ----- look-ups ---------------------------------------------------------------------------
 
-    /// <summary>The first active object with this name in scene order; "A/B" walks from a root named A.</summary>
+    /// <summary>
+    /// The first active object with this name in scene order; "A/B" walks active objects from a root named A
+    /// (first matching child at each level that leads to a match).
+    /// </summary>
     public SceneObject? Find(string name)
     {
+        ArgumentNullException.ThrowIfNull(name);
         if (name.Contains('/'))
         {
-            var slash = name.IndexOf('/');
-            var rootName = name[..slash];
+            var parts = name.Split('/');
             foreach (var o in _objects)
-                if (o.IsActive && o.Parent is null && o.Name == rootName && o.Transform.Find(name[(slash + 1)..]) is { } t && t.Owner.IsActive)
-                    return t.Owner;
+                if (o.IsActive && o.Parent is null && o.Name == parts[0] && FindActive(o, parts, 1) is { } hit)
+                    return hit;
             return null;
         }
         foreach (var o in _objects) if (o.IsActive && o.Name == name) return o;
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject at, string[] parts, int index)
+    {
+        if (index == parts.Length) return at;
+        foreach (var c in at.Transform.Children)
+            if (c.Owner.IsActive && c.Owner.Name == parts[index] && FindActive(c.Owner, parts, index + 1) is { } hit)
+                return hit;
         return null;
     }
 
