@@ -85,7 +85,7 @@ public sealed class Runtime
 
     private void RunFrame(float unscaledDelta)
     {
-        KeyValueStore.Ambient = _store;
+        if (!ReferenceEquals(KeyValueStore.Ambient, _store)) KeyValueStore.Ambient = _store; // setting allocates: only on change
         var scene = Current;
         var steps = Clock.BeginFrame(unscaledDelta);
         Input.BeginFrame();
