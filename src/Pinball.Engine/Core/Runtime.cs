@@ -16,6 +16,8 @@ public sealed class Runtime
     {
         RulesRandom = new GameRandom(seed);
         CosmeticRandom = new GameRandom(seed ^ 0x5DEECE66DUL);
+        Input = new InputSystem(Log);
+        Audio = new AudioSystem(Log);
         Scenes = new SceneManager(this);
         Current = new Scene(this, "Empty");
     }
@@ -27,9 +29,9 @@ public sealed class Runtime
     /// <summary>The random stream for what only shows (particles).</summary>
     public GameRandom CosmeticRandom { get; }
     /// <summary>Keys, virtual inputs, touches, pointer and screen.</summary>
-    public InputSystem Input { get; } = new();
+    public InputSystem Input { get; }
     /// <summary>Sound output.</summary>
-    public AudioSystem Audio { get; } = new();
+    public AudioSystem Audio { get; }
     /// <summary>The engine log.</summary>
     public EngineLog Log { get; } = new();
     private KeyValueStore _store = KeyValueStore.InMemory();
@@ -89,6 +91,7 @@ public sealed class Runtime
         var scene = Current;
         var steps = Clock.BeginFrame(unscaledDelta);
         Input.BeginFrame();
+        Audio.BeginFrame();
         scene.RunPendingStarts();
         scene.TickFrame();
         scene.Routines.ResumeFrameWaits();
@@ -115,6 +118,7 @@ public sealed class Runtime
             _pendingLoad = null;
             Switch(req);
         }
+        Audio.EndFrame(Clock.FrameDelta);
         Input.EndFrame();
     }
 
