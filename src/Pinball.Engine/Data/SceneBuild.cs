@@ -79,6 +79,7 @@ internal sealed class SceneBuild
             if (_templateStack.Contains(template))
                 throw Fail(origin.File, guessPath, "template", $"template '{name}' contains itself.");
             obj = BuildTemplate(template, parent);
+            if (defaultName is not null && !spec.TryGetProperty("name", out _)) obj.Name = defaultName;
         }
         else
         {
@@ -353,7 +354,7 @@ internal sealed class SceneBuild
             if (type == typeof(decimal)) return v.GetDecimal();
             var d = v.GetDouble();
             if (type == typeof(float) && !float.IsFinite((float)d)) throw w.Fail($"{v.GetRawText()} is out of range for a float.");
-            return type == typeof(float) ? (float)d : d;
+            return type == typeof(float) ? (object)(float)d : d;
         }
         if (type.IsPrimitive && type != typeof(char) && type != typeof(IntPtr) && type != typeof(UIntPtr))
         {
