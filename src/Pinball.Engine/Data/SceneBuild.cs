@@ -56,34 +56,39 @@ internal sealed class SceneBuild
 
     // ----- objects -----------------------------------------------------------------------------------
 
-    public SceneObject BuildTemplate(SceneTemplate template, SceneObject? parent)
+    public SceneObject BuildTemplate(SceneTemplate template, SceneObject? parent, string? name = null)
     {
         _templateStack.Add(template);
-        try { return BuildObject(template.Spec, parent, new DataOrigin(template.File, template.Locals, true), template.Name, "(template root)"); }
+        try { return BuildObject(template.Spec, parent, new DataOrigin(template.File, template.Locals, true), template.Name, "(template root)", name); }
         finally { _templateStack.RemoveAt(_templateStack.Count - 1); }
     }
 
-    public SceneObject BuildObject(JsonElement spec, SceneObject? parent, DataOrigin origin, string? defaultName, string where)
+    /// <param name="name">The name the object gets whatever its data says (a template copy's own name).</param>
+    public SceneObject BuildObject(JsonElement spec, SceneObject? parent, DataOrigin origin, string? defaultName, string where, string? name = null)
     {
-        var guessPath = Guess(parent, spec, defaultName);
+        var guessPath = Guess(parent, spec, name ?? defaultName);
         if (spec.ValueKind != JsonValueKind.Object)
             throw Fail(origin.File, guessPath, where, $"an object entry must be a JSON object, found {Describe(spec)}.");
+        if (spec.TryGetProperty("name", out var nv))
+        {
+            var own = ReadName(nv, origin, guessPath);
+            name ??= own;
+        }
+        name ??= defaultName;
 
         SceneObject obj;
         if (spec.TryGetProperty("template", out var tv))
         {
             if (tv.ValueKind != JsonValueKind.String) throw Fail(origin.File, guessPath, "template", $"expected a template name, found {Describe(tv)}.");
-            var name = tv.GetString()!;
-            if (FindTemplate(name, origin) is not SceneTemplate template)
-                throw Fail(origin.File, guessPath, "template", $"unknown template '{name}'.");
+            var templateName = tv.GetString()!;
+            if (FindTemplate(templateName, origin) is not SceneTemplate template)
+                throw Fail(origin.File, guessPath, "template", $"unknown template '{templateName}'.");
             if (_templateStack.Contains(template))
-                throw Fail(origin.File, guessPath, "template", $"template '{name}' contains itself.");
-            obj = BuildTemplate(template, parent);
-            if (defaultName is not null && !spec.TryGetProperty("name", out _)) obj.Name = defaultName;
+                throw Fail(origin.File, guessPath, "template", $"template '{templateName}' contains itself.");
+            obj = BuildTemplate(template, parent, name);
         }
         else
         {
-            var name = spec.TryGetProperty("name", out var nv) ? ReadName(nv, origin, guessPath) : defaultName;
             if (name is null) throw Fail(origin.File, guessPath, "name", "every object needs a name.");
             obj = _scene.Create(name, parent);
             _created.Add(obj);
@@ -104,9 +109,7 @@ internal sealed class SceneBuild
             switch (p.Name)
             {
                 case "template":
-                    break;
                 case "name":
-                    obj.Name = ReadName(v, origin, obj.Path);
                     break;
                 case "tag":
                     if (v.ValueKind != JsonValueKind.String || v.GetString() is not { Length: > 0 } tag)

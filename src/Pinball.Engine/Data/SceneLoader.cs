@@ -160,9 +160,34 @@ public sealed class SceneLoader
         try { return JsonDocument.Parse(json, JsonOptions); }
         catch (JsonException e)
         {
-            var line = e.LineNumber is { } l ? (int)l + 1 : (int?)null;
+            var line = e.LineNumber is { } l ? (int)l + 1 : DuplicateKeyLine(json);
             throw new SceneDataException(fileName, null, null, "malformed JSON: " + FirstSentence(e.Message), line, e);
         }
+    }
+
+    /// <summary>The 1-based line of the first key repeated in one object, or null.</summary>
+    private static int? DuplicateKeyLine(string json)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        var keys = new Stack<HashSet<string>>();
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject: keys.Push(new HashSet<string>(StringComparer.Ordinal)); break;
+                    case JsonTokenType.EndObject: keys.Pop(); break;
+                    case JsonTokenType.PropertyName:
+                        if (!keys.Peek().Add(reader.GetString()!))
+                            return 1 + bytes.AsSpan(0, (int)reader.TokenStartIndex).Count((byte)'\n');
+                        break;
+                }
+            }
+        }
+        catch (JsonException) { }
+        return null;
     }
 
     private static string FirstSentence(string message)
