@@ -69,6 +69,7 @@ public sealed class ContentLibrary
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Source = Fill;
+        runtime.Scenes.SourceKnows = HasScene;
         runtime.Scenes.SetBuildList(_buildList);
     }
 

@@ -40,7 +40,7 @@ public class ContentLibraryTests
         var lib = content.Library();
         lib.Attach(rt);
         Assert.False(lib.HasScene(name));
-        var e = Assert.Throws<InvalidOperationException>(() => rt.LoadNow(name));
+        var e = Assert.Throws<ArgumentException>(() => rt.LoadNow(name));
         Assert.Contains(name, e.Message);
     }
 
