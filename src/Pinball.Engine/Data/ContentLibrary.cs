@@ -64,12 +64,27 @@ public sealed class ContentLibrary
     /// <summary>Registers an assembly's part types (the game's).</summary>
     public void RegisterAssembly(Assembly assembly) => Types.Register(assembly);
 
-    /// <summary>Makes the runtime build scenes from this folder and sets its build list.</summary>
+    /// <summary>
+    /// Makes the runtime build scenes from this folder and sets its build list. Scene files outside the build
+    /// list (test fixtures, examples) are registered by name too, so <c>Scenes.Load(name)</c> finds them; call
+    /// again after adding files.
+    /// </summary>
     public void Attach(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Source = Fill;
         runtime.Scenes.SetBuildList(_buildList);
+        var folder = Path.Combine(Root, "scenes");
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (_buildList.Contains(name) || ScenePath(name) is null) continue;
+            runtime.Scenes.Register(name, scene =>
+            {
+                if (!Fill(scene)) throw new InvalidOperationException($"The scene file of '{scene.Name}' is gone.");
+            });
+        }
     }
 
     /// <summary>The file of a scene, or null for a name that cannot be a file name.</summary>
