@@ -31,6 +31,9 @@ public class Ball : Behaviour
     /// <summary>A hole holds the ball.</summary>
     public bool b_OnHole;
 
+    // Taken when the ball is made, so a pause in the frame a ball appears already finds its body.
+    public override void OnCreate() => OnSceneStart();
+
     public override void OnSceneStart()
     {
         rb = Get<RigidBody>();

@@ -141,6 +141,23 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void A_game_started_while_paused_resumes_first_and_a_paused_table_ignores_the_coin_key()
+    {
+        var table = new TestTable();
+        var gm = table.Manager;
+        table.Frames(1);
+        gm.Pause_Game();
+        table.Tap("return");
+        Assert.False(gm.b_Game);
+
+        gm.InsertCoin_GameStart();
+        Assert.False(gm.b_Pause);
+        Assert.True(gm.b_Game);
+        var body = Assert.Single(table.Balls).Get<RigidBody>()!;
+        Assert.False(body.IsKinematic);
+    }
+
+    [Fact]
     public void The_attract_texts_alternate_after_a_return_to_the_attract_mode()
     {
         var t = TestTable.Texts;
