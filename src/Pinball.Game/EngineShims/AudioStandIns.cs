@@ -6,7 +6,8 @@ namespace Pinball.Engine;
 /// <summary>Stand-in sound clip.</summary>
 public sealed class AudioClip
 {
-    public AudioClip(string name, float length = 0.5f) { Name = name; Length = length; }
+    private AudioClip(string name, float length) { Name = name; Length = length; }
+    public static AudioClip Silence(string name, float seconds, int sampleRate = 22050) => new(name, seconds);
     public string Name { get; }
     /// <summary>Seconds.</summary>
     public float Length { get; }

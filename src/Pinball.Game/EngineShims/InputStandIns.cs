@@ -8,7 +8,7 @@ namespace Pinball.Engine;
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 /// <summary>Stand-in touch: position in pixels, origin bottom-left.</summary>
-public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
+public readonly record struct Touch(int Id, Vector2 Position, TouchPhase Phase);
 
 /// <summary>Stand-in input members and a scriptable test back end.</summary>
 public static class InputStandIns

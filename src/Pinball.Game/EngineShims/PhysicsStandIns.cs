@@ -26,42 +26,24 @@ public sealed class RigidBody : Component
     public void AddVelocityChange(Vector3 change) { if (!_kinematic) _velocity += change; }
 }
 
-/// <summary>Stand-in hinge motor settings.</summary>
-public struct JointMotor
-{
-    /// <summary>Target angular velocity, degrees per second.</summary>
-    public float TargetVelocity;
-    /// <summary>Maximum torque, newton-metres.</summary>
-    public float Force;
-}
+/// <summary>Stand-in hinge motor: target velocity in degrees per second, force in newton-metres.</summary>
+public record struct HingeMotor(float TargetVelocity, float Force);
 
-/// <summary>Stand-in hinge spring settings.</summary>
-public struct JointSpring
-{
-    /// <summary>Newton-metres per radian.</summary>
-    public float Stiffness;
-    /// <summary>Newton-metre-seconds per radian.</summary>
-    public float Damper;
-    /// <summary>Degrees.</summary>
-    public float TargetPosition;
-}
+/// <summary>Stand-in hinge spring: stiffness (N·m/rad), damper (N·m·s/rad), target angle (degrees).</summary>
+public record struct HingeSpring(float Stiffness, float Damper, float TargetPosition);
 
 /// <summary>Stand-in hinge limits, degrees.</summary>
-public struct JointLimits
-{
-    public float Min;
-    public float Max;
-}
+public record struct HingeLimits(float Min, float Max);
 
 /// <summary>Stand-in hinge joint with switchable motor, spring and limits.</summary>
 public sealed class HingeJoint : Component
 {
     public bool UseMotor { get; set; }
-    public JointMotor Motor { get; set; }
+    public HingeMotor Motor { get; set; }
     public bool UseSpring { get; set; }
-    public JointSpring Spring { get; set; }
+    public HingeSpring Spring { get; set; }
     public bool UseLimits { get; set; }
-    public JointLimits Limits { get; set; }
+    public HingeLimits Limits { get; set; }
 }
 
 /// <summary>Stand-in box collider.</summary>
@@ -80,7 +62,7 @@ public sealed class SphereCollider : Collider
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction);
 
 /// <summary>Stand-in ray-cast hit.</summary>
-public readonly record struct RaycastHit(Collider Collider, Vector3 Point, float Distance);
+public readonly record struct RayHit(Collider Collider, Vector3 Point, float Distance);
 
 /// <summary>Stand-in members of colliders and the physics world.</summary>
 public static class PhysicsStandIns
@@ -122,7 +104,7 @@ public static class PhysicsStandIns
         public bool GetIgnoreLayerCollision(int a, int b) => Worlds.GetOrCreateValue(w).Ignored.Contains(a < b ? (a, b) : (b, a));
 
         /// <summary>Casts a ray; the stand-in world holds no shapes and never hits.</summary>
-        public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+        public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
         {
             hit = default;
             return false;

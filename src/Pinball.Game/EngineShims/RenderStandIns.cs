@@ -10,17 +10,16 @@ public sealed class TextLabel : Component
 }
 
 /// <summary>Stand-in trail renderer.</summary>
-public sealed class TrailRenderer : Component
+public sealed class TrailRenderer : Behaviour
 {
-    public bool Emitting { get; set; }
+    public bool Emitting { get; set; } = true;
 }
 
 /// <summary>Stand-in material.</summary>
 public sealed class Material
 {
-    public Material(string name) => Name = name;
+    public Material(string name = "Material") => Name = name;
     public string Name { get; }
-    public Vector4 EmissionColor { get; set; }
 }
 
 /// <summary>Stand-in mesh renderer with a per-object material.</summary>

@@ -70,7 +70,7 @@ public partial class Manager_Game
     /// <summary>Keeps the game's score as the best score when it beats it (or when none was kept yet).</summary>
     public void Save_Best_Score()
     {
-        if (GameData.Store.HasKey(BestScoreName))
+        if (Runtime.Store.HasKey(BestScoreName))
         {
             if (GameData.GetBestScore() < player_Score) GameData.SetBestScore(player_Score);
         }

@@ -195,7 +195,7 @@ public partial class Manager_Game : Behaviour
             if (eventSystem.IsPresent() && eventSystem.Selected is not null) eventSystem.Selected = btn_UI[0];
             if (Scene.Find("Txt_Best_Score_1") is { } best) Obj_UI_BestScore = best.Get<TextLabel>();
             if (Scene.Find("Txt_Game_Score_1") is { } last) Obj_UI_Score = last.Get<TextLabel>();
-            if (Obj_UI_BestScore.IsPresent()) Obj_UI_BestScore.Text = GameData.Store.GetInt(BestScoreName, 0).ToString();
+            if (Obj_UI_BestScore.IsPresent()) Obj_UI_BestScore.Text = Runtime.Store.GetInt(BestScoreName, 0).ToString();
         }
 
         foreach (var cam in Scene.FindAllWithTag("MainCamera"))

@@ -115,7 +115,7 @@ public class BallTests
         source.Volume = 0f;
         var hit = post.Add<CollisionSound>();
         hit.volumMax = max;
-        hit.a_hit = new AudioClip("hit");
+        hit.a_hit = AudioClip.Silence("hit", 0.1f);
         table.Frames(1);
 
         var other = table.Scene.Create("Ball");

@@ -13,7 +13,7 @@ public class FlipperTests
         public override void OnPhysicsStep() => Steps.Add((Clock.Frame, Hinge.UseMotor));
     }
 
-    private static readonly JointMotor SceneMotor = new() { TargetVelocity = 2800f, Force = 2f };
+    private static readonly HingeMotor SceneMotor = new() { TargetVelocity = 2800f, Force = 2f };
 
     private static (TestTable Table, Flippers Flipper, HingeJoint Hinge, MotorProbe Probe) Build(bool buttonMode = false)
     {
@@ -29,11 +29,11 @@ public class FlipperTests
             o.Layer = Flippers.FlipperLayer;
             hinge = o.Add<HingeJoint>();
             hinge.Motor = SceneMotor;
-            hinge.Spring = new JointSpring { Stiffness = 5f, Damper = 0.02f, TargetPosition = -30f };
+            hinge.Spring = new HingeSpring(5f, 0.02f, -30f);
             o.Add<AudioSource>();
             flipper = o.Add<Flippers>();
             flipper.b_Flipper_Right = true;
-            flipper.Sfx_Flipper = new AudioClip("flip");
+            flipper.Sfx_Flipper = AudioClip.Silence("flip", 0.1f);
             probe = o.Add<MotorProbe>();
             probe.Hinge = hinge;
         });

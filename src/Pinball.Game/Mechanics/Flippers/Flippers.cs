@@ -34,7 +34,7 @@ public class Flippers : Behaviour
     /// <summary>Layer of the flippers.</summary>
     public const int FlipperLayer = 9;
 
-    private JointMotor _motor;
+    private HingeMotor _motor;
 
     public override void OnCreate()
     {
@@ -143,7 +143,7 @@ public class Flippers : Behaviour
         var camera = Scene.FindWithTag("MainCamera")?.Get<Camera>();
         if (!camera.IsPresent()) return false;
         var ray = camera.ScreenPointToRay(Input.PointerPosition);
-        if (!Physics.Raycast(ray, 100f, out var hit)) return false;
+        if (!Physics.Raycast(ray.Origin, ray.Direction, 100f, out var hit)) return false;
         var name = hit.Collider.Owner.Name;
         return name is "Mobile_Collider_zl" or "Mobile_Collider";
     }

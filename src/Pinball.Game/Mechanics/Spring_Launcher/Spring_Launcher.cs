@@ -134,7 +134,8 @@ public class Spring_Launcher : Behaviour
     {
         var camera = Scene.FindWithTag("MainCamera")?.Get<Camera>();
         if (!camera.IsPresent()) return false;
-        if (!Physics.Raycast(camera.ScreenPointToRay(position), 100f, out var hit)) return false;
+        var ray = camera.ScreenPointToRay(position);
+        if (!Physics.Raycast(ray.Origin, ray.Direction, 100f, out var hit)) return false;
         return hit.Collider.Owner.Name is "Mobile_Collider" or "Mobile_Collider_zl";
     }
 
