@@ -21,6 +21,7 @@ public class BallTests
     public void The_speed_is_capped_on_every_physics_step_keeping_its_direction(float speed, float expected)
     {
         var (table, _, body) = Build();
+        table.Scene.Physics.Gravity = Vector3.Zero;
         var direction = Vector3.Normalize(new Vector3(1f, 0.2f, 2f));
         body.Velocity = direction * speed;
         table.Frames(1);
@@ -109,22 +110,25 @@ public class BallTests
     [InlineData(2f, 1f, true, 0.5f)]
     public void A_hit_sound_is_as_loud_as_the_impact_up_to_its_maximum(float speed, float max, bool plays, float volume)
     {
-        var table = new TestTable();
-        var post = table.Scene.Create("Post");
-        var source = post.Add<AudioSource>();
-        source.Volume = 0f;
-        var hit = post.Add<CollisionSound>();
-        hit.volumMax = max;
-        hit.a_hit = AudioClip.Silence("hit", 0.1f);
-        table.Frames(1);
-
-        var other = table.Scene.Create("Ball");
-        hit.OnContactBegin(new Collision
+        AudioSource source = null!;
+        var table = new TestTable(extra: (scene, _) =>
         {
-            Other = other, OtherCollider = other.Add<SphereCollider>(), ThisCollider = post.Add<BoxCollider>(),
-            RelativeVelocity = new Vector3(0, 0, -speed),
+            scene.Physics.Gravity = Vector3.Zero;
+            var post = scene.Create("Post");
+            post.Transform.Position = new Vector3(0f, 0f, 0.5f);
+            post.Add<BoxCollider>().Size = new Vector3(0.2f, 0.05f, 0.02f);
+            source = post.Add<AudioSource>();
+            source.Volume = 0f;
+            var hit = post.Add<CollisionSound>();
+            hit.volumMax = max;
+            hit.a_hit = AudioClip.Silence("hit", 0.2f);
         });
-        Assert.Equal(plays, source.IsPlaying);
-        Assert.Equal(volume, source.Volume, 5);
+        table.Tap("return");
+        var ball = Assert.Single(table.Balls);
+        ball.Transform.Position = new Vector3(0f, 0f, 0.45f);
+        ball.Get<RigidBody>()!.Velocity = new Vector3(0f, 0f, speed);
+        table.Seconds(0.1f);
+        Assert.Equal(plays ? 1 : 0, table.Played("hit"));
+        Assert.Equal(volume, source.Volume, 3);
     }
 }

@@ -17,7 +17,7 @@ public sealed class TestTable
 
     public Runtime Runtime { get; }
     public Scene Scene => Runtime.Current;
-    public InputStandIns.Script Keys { get; }
+    public ScriptedInputBackend Keys => Runtime.Input.Script;
     public Manager_Game Manager { get; private set; } = null!;
     public TextLabel Score { get; private set; } = null!;
     public TextLabel BallLine { get; private set; } = null!;
@@ -26,9 +26,7 @@ public sealed class TestTable
     public TestTable(Action<Scene, TestTable>? extra = null, Action<Manager_Game>? setup = null, KeyValueStore? store = null)
     {
         Runtime = new Runtime(seed: 7);
-        if (store is not null) Runtime.Store = store;
-        GameData.Store = Runtime.Store;
-        Keys = InputStandIns.ScriptFor(Runtime);
+        Runtime.Store = store ?? KeyValueStore.InMemory();
         Runtime.Scenes.Register("Fixture", scene =>
         {
             var managerObject = scene.Create("Manager_Game");
@@ -55,10 +53,12 @@ public sealed class TestTable
     {
         var o = scene.Create("Ball", parent);
         o.Tag = "Ball";
-        o.Add<RigidBody>();
+        o.Add<RigidBody>().Mass = 0.08f;
         o.Add<SphereCollider>().Radius = 0.0135f;
-        o.Add<AudioSource>();
-        o.Add<TrailRenderer>();
+        var roll = o.Add<AudioSource>();
+        roll.Clip = AudioClip.Silence("roll", 1f);
+        roll.Loop = true;
+        o.Add<TrailRenderer>().Emitting = false;
         o.Add<Ball>();
         return o;
     });
@@ -73,10 +73,13 @@ public sealed class TestTable
     /// <summary>Presses a key for one frame.</summary>
     public void Tap(string key)
     {
-        Keys.Press(key);
+        Keys.PressKey(key);
         Frames(1);
-        Keys.Release(key);
+        Keys.ReleaseKey(key);
     }
+
+    /// <summary>How many times a clip was started.</summary>
+    public int Played(string clip) => Runtime.Audio.Recorder.CountPlayed(clip);
 
     public List<SceneObject> Balls => Scene.FindAllWithTag("Ball");
 }

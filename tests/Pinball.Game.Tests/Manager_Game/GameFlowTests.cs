@@ -11,6 +11,7 @@ public class GameFlowTests
         var table = new TestTable(extra: (scene, _) =>
         {
             var o = scene.Create("Drain");
+            o.Transform.Position = new System.Numerics.Vector3(0f, -5f, -5f);
             o.Add<BoxCollider>().IsTrigger = true;
             d = o.Add<Pinball_TriggerForBall>();
         });

@@ -20,7 +20,9 @@ public class SettingsTests
             var o = scene.Create("Volume");
             effectsSource = o.Add<AudioSource>();
             musicSource = scene.Create("Music").Add<AudioSource>();
-            musicSource.Play();
+            musicSource.Clip = AudioClip.Silence("music", 10f);
+            musicSource.Loop = true;
+            musicSource.PlayOnStart = true;
             var v = o.Add<Volume_Global>();
             v.volume_Global = 0.8f;
             v.GameSound = effectsSource;

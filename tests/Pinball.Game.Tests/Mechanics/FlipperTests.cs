@@ -23,11 +23,23 @@ public class FlipperTests
         var table = new TestTable(extra: (scene, tt) =>
         {
             tt.Manager.Owner.Get<Manager_Input_Setting>()!._Input_GetButton = buttonMode;
+            // Button mode reads the bindings as virtual inputs of the input settings.
+            tt.Runtime.Input.Settings = new InputSettings(
+            [
+                new VirtualInput("return", [Key.Return], [], []),
+                new VirtualInput("right shift", [Key.RightShift], [], [], PadAxis.RightTrigger, deadZone: 0f),
+            ]);
             scene.Create("Settings").Add<Project_Settings>();
             var o = scene.Create("Flipper_Right");
             o.Tag = "Flipper";
             o.Layer = Flippers.FlipperLayer;
+            o.Add<RigidBody>().Mass = 0.3f;
+            o.Add<BoxCollider>().Size = new System.Numerics.Vector3(0.075f, 0.02f, 0.02f);
             hinge = o.Add<HingeJoint>();
+            hinge.Axis = System.Numerics.Vector3.UnitY;
+            hinge.UseSpring = true;
+            hinge.UseLimits = true;
+            hinge.Limits = new HingeLimits(-30f, 30f);
             hinge.Motor = SceneMotor;
             hinge.Spring = new HingeSpring(5f, 0.02f, -30f);
             o.Add<AudioSource>();
@@ -51,14 +63,14 @@ public class FlipperTests
         Assert.False(table.Scene.Physics.GetIgnoreLayerCollision(9, 1));
 
         table.Frames(3);
-        table.Keys.Press("right shift");
+        table.Keys.PressKey("right shift");
         table.Frames(1);
         var frame = table.Runtime.Clock.Frame;
         var inFrame = probe.Steps.Where(s => s.Frame == frame).ToList();
         Assert.True(inFrame.Count >= 8); // 500 steps per second
         Assert.All(inFrame, s => Assert.True(s.On));
         Assert.All(probe.Steps.Where(s => s.Frame < frame), s => Assert.False(s.On));
-        Assert.Single(flipper.source!.Played);
+        Assert.Equal(1, table.Played("flip"));
 
         // The scene's motor settings are left as they were; the spring stiffness is drawn each frame.
         Assert.Equal(SceneMotor, hinge.Motor);
@@ -66,8 +78,8 @@ public class FlipperTests
         Assert.Equal(-30f, hinge.Spring.TargetPosition);
 
         table.Frames(5);
-        Assert.Single(flipper.source!.Played); // held: one sound at key-down
-        table.Keys.Release("right shift");
+        Assert.Equal(1, table.Played("flip")); // held: one sound at key-down
+        table.Keys.ReleaseKey("right shift");
         table.Frames(1);
         var released = table.Runtime.Clock.Frame;
         Assert.All(probe.Steps.Where(s => s.Frame == released), s => Assert.False(s.On));
@@ -77,7 +89,7 @@ public class FlipperTests
     public void A_flipper_held_up_drops_when_disabled_and_stays_up_through_a_pause()
     {
         var (table, flipper, hinge, _) = Build();
-        table.Keys.Press("right shift");
+        table.Keys.PressKey("right shift");
         table.Frames(2);
         Assert.True(hinge.UseMotor);
 
@@ -104,9 +116,9 @@ public class FlipperTests
         var (table, flipper, hinge, _) = Build(buttonMode: true);
         Assert.True(flipper._GetButton);
         Assert.True(table.Manager._GetButton);
-        table.Keys.SetAxis("right shift", axis);
+        table.Keys.SetPadAxis(PadAxis.RightTrigger, axis);
         table.Frames(1);
         Assert.Equal(up, hinge.UseMotor);
-        Assert.Equal(up ? 1 : 0, flipper.source!.Played.Count);
+        Assert.Equal(up ? 1 : 0, table.Played("flip"));
     }
 }

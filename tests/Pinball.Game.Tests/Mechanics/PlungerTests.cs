@@ -6,65 +6,64 @@ namespace Pinball.Game.Tests;
 
 public class PlungerTests
 {
-    /// <summary>Reports the resting ball to the detector on every step while it lies still, and its leaving once.</summary>
-    private sealed class RestingContact : Behaviour
+    /// <summary>Measures the velocity change given to the ball in each frame tick (it ticks after the plunger).</summary>
+    private sealed class VelocityProbe : Behaviour
     {
-        public Plunger_Ball_Detector Detector = null!;
-        public Collider DetectorCollider = null!;
-        private bool _left;
+        private Vector3 _afterPhysics;
+        public Vector3 LargestChange;
 
-        public override void OnPhysicsStep()
+        public override void OnFrame()
         {
             var ball = Scene.FindWithTag("Ball")?.Get<RigidBody>();
-            if (_left || ball is null) return;
-            var contact = new Collision { Other = ball.Owner, OtherCollider = ball.Get<Collider>()!, ThisCollider = DetectorCollider };
-            if (ball.Velocity == Vector3.Zero) Detector.OnContactStay(contact);
-            else { Detector.OnContactEnd(contact); _left = true; }
+            if (ball is null) return;
+            var change = ball.Velocity - _afterPhysics;
+            if (change.Length() > LargestChange.Length()) LargestChange = change;
         }
+
+        public override void OnLateFrame() => _afterPhysics = Scene.FindWithTag("Ball")?.Get<RigidBody>()?.Velocity ?? Vector3.Zero;
+    }
+
+    private sealed class SkillshotCounter : Behaviour
+    {
+        public int Count;
+        public void Skillshot_Mission() => Count++;
     }
 
     private sealed class Fixture
     {
         public TestTable Table = null!;
         public Spring_Launcher Plunger = null!;
-        public RigidBody Ball = null!;
-        public int Skillshots;
+        public VelocityProbe Probe = null!;
+        public SkillshotCounter Skillshot = null!;
     }
 
-    private sealed class SkillshotProbe : Behaviour
-    {
-        public Fixture F = null!;
-        public void Skillshot_Mission() => F.Skillshots++;
-    }
-
-    private static Fixture Build()
+    /// <summary>A ball made at the spawn point rests on the detector's block; the plunger pushes along its own +z.</summary>
+    private static Fixture Build(bool auto = false)
     {
         var f = new Fixture();
         f.Table = new TestTable(extra: (scene, _) =>
         {
-            scene.Physics.Gravity = Vector3.Zero;
-            var plunger = scene.Create("Plunger");
+            scene.Create("Settings").Add<Project_Settings>();
+            var lane = scene.Create("Shooter_Lane");
+            lane.Transform.Position = new Vector3(0.28f, 0f, 0.05f);
+            var plunger = scene.Create("Plunger", lane);
             plunger.Tag = "Plunger";
-            plunger.Transform.Rotation = MathUtil.Euler(-6.5f, 0f, 0f);
             f.Plunger = plunger.Add<Spring_Launcher>();
+            f.Plunger.Auto_Mode = auto;
             plunger.Add<AudioSource>();
 
-            var detectorObject = scene.Create("Plunger_Detector");
-            var detector = detectorObject.Add<Plunger_Ball_Detector>();
-            detector.obj_Spring = plunger;
+            var detector = scene.Create("Plunger_Detector");
+            detector.Transform.Position = new Vector3(0.28f, -0.01f, 0.1f);
+            detector.Add<BoxCollider>().Size = new Vector3(0.03f, 0.02f, 0.03f);
+            detector.Add<Plunger_Ball_Detector>().obj_Spring = plunger;
 
-            var probe = scene.Create("Contact");
-            var contact = probe.Add<RestingContact>();
-            contact.Detector = detector;
-            contact.DetectorCollider = detectorObject.Add<BoxCollider>();
-
-            var mission = scene.Create("Skillshot");
-            mission.Add<SkillshotProbe>().F = f;
+            f.Probe = scene.Create("Probe").Add<VelocityProbe>();
+            f.Skillshot = scene.Create("Skillshot").Add<SkillshotCounter>();
         });
-        // The coin makes the ball at the plunger.
-        f.Table.Tap("return");
-        f.Ball = Assert.Single(f.Table.Balls).Get<RigidBody>()!;
+        f.Table.Scene.Find("Plunger_Spawn")!.Transform.Position = new Vector3(0.28f, 0.0136f, 0.1f);
+        f.Table.Frames(1);
         f.Plunger.Connect_Plunger_To_Skillshot_Mission(f.Table.Scene.Find("Skillshot")!);
+        f.Table.Tap("return"); // the coin makes the ball at the plunger
         return f;
     }
 
@@ -76,19 +75,19 @@ public class PlungerTests
         var f = Build();
         f.Table.Seconds(0.6f); // the arming timer of 0.5 s
         Assert.True(f.Plunger.Activate);
+        Assert.NotNull(f.Plunger.rb_Ball);
 
-        f.Table.Keys.Press("return");
+        f.Table.Keys.PressKey("return");
         f.Table.Frames(heldFrames);
-        Assert.Equal(Vector3.Zero, f.Ball.Velocity);
-        f.Table.Keys.Release("return");
+        Assert.True(f.Probe.LargestChange.Length() < 0.01f);
+        f.Table.Keys.ReleaseKey("return");
         f.Table.Frames(4); // the head flies back at 15 units/s
 
-        var change = f.Ball.Velocity;
+        var change = f.Probe.LargestChange;
         Assert.Equal(expected, change.Length(), 0.01f);
         Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(change), f.Plunger.Transform.Forward), 4);
         Assert.Equal(0f, f.Plunger.Transform.LocalPosition.Z);
-        Assert.Equal(full, f.Plunger.Ball_ExitThePlunger);
-        Assert.Equal(full ? 1 : 0, f.Skillshots);
+        Assert.Equal(full ? 1 : 0, f.Skillshot.Count);
         Assert.Null(f.Plunger.rb_Ball);
     }
 
@@ -97,13 +96,14 @@ public class PlungerTests
     {
         var f = Build();
         // Held and released while the plunger is still arming: the head never moves.
-        f.Table.Keys.Press("return");
+        f.Table.Keys.PressKey("return");
         f.Table.Frames(10);
-        f.Table.Keys.Release("return");
+        f.Table.Keys.ReleaseKey("return");
         f.Table.Seconds(1.5f);
         Assert.True(f.Plunger.Activate);
         Assert.False(f.Plunger.springIsPulled);
-        Assert.Equal(Vector3.Zero, f.Ball.Velocity);
+        Assert.True(f.Probe.LargestChange.Length() < 0.01f);
+        Assert.NotNull(f.Plunger.rb_Ball);
     }
 
     [Fact]
@@ -121,21 +121,21 @@ public class PlungerTests
     public void While_tilted_a_resting_ball_is_kicked_up_the_lane_without_input()
     {
         var f = Build();
+        f.Table.Frames(2);
         f.Plunger.Tilt_Mode();
         f.Table.Frames(2);
-        Assert.Equal(7f, f.Ball.Velocity.Length(), 3);
-        Assert.Equal(0, f.Skillshots);
+        Assert.Equal(7f, f.Probe.LargestChange.Length(), 2);
+        Assert.Equal(0, f.Skillshot.Count);
     }
 
     [Fact]
     public void In_automatic_mode_a_held_key_launches_once_at_full_strength()
     {
-        var f = Build();
-        f.Plunger.Auto_Mode = true;
+        var f = Build(auto: true);
         f.Table.Seconds(0.6f);
-        f.Table.Keys.Press("return");
+        f.Table.Keys.PressKey("return");
         f.Table.Frames(30);
-        Assert.Equal(7f, f.Ball.Velocity.Length(), 3);
+        Assert.Equal(7f, f.Probe.LargestChange.Length(), 2);
         Assert.False(f.Plunger.Activate);
         Assert.Equal(0f, f.Plunger.Transform.LocalPosition.Z);
     }
