@@ -64,7 +64,10 @@ public sealed class ContentLibrary
     /// <summary>Registers an assembly's part types (the game's).</summary>
     public void RegisterAssembly(Assembly assembly) => Types.Register(assembly);
 
-    /// <summary>Makes the runtime build scenes from this folder and sets its build list.</summary>
+    /// <summary>
+    /// Makes the runtime build scenes from this folder and sets its build list. Scene files outside the build
+    /// list (test fixtures, examples) load by name too, so <c>Scenes.Load(name)</c> finds them.
+    /// </summary>
     public void Attach(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
