@@ -82,7 +82,12 @@ internal static class ShaderSources
                 spec += lightColor[i] * att * pow(max(dot(n, ph), 0.0), shininess) * 0.6;
             }
 
-            vec3 color = base.rgb * diffuse * (1.0 - 0.5 * metallic) + spec * specTint * specStrength + emission.rgb;
+            // A cheap surrounding for shiny metal to mirror: dark floor, bright sky, a light band at the horizon.
+            vec3 r = reflect(-v, n);
+            vec3 env = mix(ambientGround * 0.5, ambientSky * 1.6 + vec3(0.35), smoothstep(-0.15, 0.5, r.y));
+            env += vec3(0.5) * exp(-abs(r.y - 0.12) * 14.0);
+            vec3 color = base.rgb * diffuse * (1.0 - 0.7 * metallic) + spec * specTint * specStrength + emission.rgb
+                + env * specTint * metallic * smoothness * 0.85;
             // Soft shoulder so bright lamps saturate gracefully instead of clipping to flat white.
             color = color / (1.0 + max(vec3(0.0), color - 0.8) * 0.8);
             finalColor = vec4(color, base.a);

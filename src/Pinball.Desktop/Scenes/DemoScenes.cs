@@ -38,7 +38,7 @@ internal static class DemoScenes
         lighting.KeyDirection = new Vector3(-0.3f, -1f, 0.35f);
         lighting.KeyIntensity = 0.75f;
 
-        var cam = Camera(scene, new Vector3(0f, 0.66f, -0.70f), new Vector3(0f, 0.02f, 0.06f), 52f);
+        var cam = Camera(scene, new Vector3(0f, 0.80f, -0.86f), new Vector3(0f, 0.0f, 0.02f), 50f);
         cam.BackgroundColor = Color.FromHex("#1C1233");
 
         var table = TiltedTable(scene);
@@ -67,17 +67,17 @@ internal static class DemoScenes
         foreach (var side in new[] { -1f, 1f })
         {
             var sx = side < 0 ? "Left" : "Right";
-            // Outlane guide: a slanted wall down to the flipper.
-            Mesh(scene, $"Guide {sx}", table, PrimitiveKind.Box, new Vector3(side * 0.145f, 0.012f, -0.335f), new Vector3(0.008f, 0.024f, 0.16f), rail, new Vector3(0, side * 40f, 0));
-            // Slingshot: a rubber-banded triangle, drawn as a wedge of two posts and a band.
-            Mesh(scene, $"Sling {sx}", table, PrimitiveKind.Box, new Vector3(side * 0.105f, 0.012f, -0.245f), new Vector3(0.012f, 0.024f, 0.085f), rubber, new Vector3(0, side * -22f, 0));
-            Mesh(scene, $"Sling Cover {sx}", table, PrimitiveKind.Box, new Vector3(side * 0.118f, 0.026f, -0.255f), new Vector3(0.03f, 0.004f, 0.075f), Material("Sling", side < 0 ? "#FF8A3D" : "#3DE0FF", 0.8f), new Vector3(0, side * -22f, 0));
-            foreach (var pz in new[] { -0.2f, -0.29f })
-                Mesh(scene, $"Post {sx} {pz}", table, PrimitiveKind.Cylinder, new Vector3(side * (pz < -0.25f ? 0.088f : 0.122f), 0.015f, pz), new Vector3(0.012f, 0.03f, 0.012f), rubber);
+            // Outlane guide along the painted outer line, down to the flipper.
+            Mesh(scene, $"Guide {sx}", table, PrimitiveKind.Box, new Vector3(side * 0.12f, 0.012f, -0.315f), new Vector3(0.008f, 0.024f, 0.27f), rail, new Vector3(0, side * 31.3f, 0));
+            // Slingshot above the inlane: a rubber band between two posts, with a coloured cover.
+            Mesh(scene, $"Sling {sx}", table, PrimitiveKind.Box, new Vector3(side * 0.095f, 0.012f, -0.2f), new Vector3(0.01f, 0.024f, 0.095f), rubber, new Vector3(0, side * 31.3f, 0));
+            Mesh(scene, $"Sling Cover {sx}", table, PrimitiveKind.Box, new Vector3(side * 0.108f, 0.026f, -0.207f), new Vector3(0.026f, 0.004f, 0.085f), Material("Sling", side < 0 ? "#FF8A3D" : "#3DE0FF", 0.8f), new Vector3(0, side * 31.3f, 0));
+            foreach (var (px, pz) in new[] { (0.12f, -0.16f), (0.07f, -0.24f) })
+                Mesh(scene, $"Post {sx} {pz}", table, PrimitiveKind.Cylinder, new Vector3(side * px, 0.015f, pz), new Vector3(0.012f, 0.03f, 0.012f), rubber);
             // Flipper: a white bat with a red rubber, pivoting near the centre line.
             var pivot = Object(scene, $"Flipper {sx}", table, new Vector3(side * 0.075f, 0.012f, -0.4f), new Vector3(0, side * -30f, 0));
-            Mesh(scene, "Bat", pivot, PrimitiveKind.Capsule, new Vector3(side * -0.034f, 0, 0), new Vector3(0.017f, 0.075f, 0.017f), rubber, new Vector3(0, 0, 90));
-            Mesh(scene, "Rubber", pivot, PrimitiveKind.Capsule, new Vector3(side * -0.034f, -0.006f, 0), new Vector3(0.019f, 0.077f, 0.019f), red, new Vector3(0, 0, 90));
+            Mesh(scene, "Bat", pivot, PrimitiveKind.Capsule, new Vector3(side * -0.032f, 0.002f, 0), new Vector3(0.021f, 0.074f, 0.021f), rubber, new Vector3(0, 0, 90));
+            Mesh(scene, "Rubber", pivot, PrimitiveKind.Capsule, new Vector3(side * -0.032f, -0.004f, 0), new Vector3(0.024f, 0.077f, 0.024f), red, new Vector3(0, 0, 90));
             Mesh(scene, "Pivot", pivot, PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(0.01f, 0.026f, 0.01f), rail);
         }
 
@@ -125,7 +125,7 @@ internal static class DemoScenes
         var trail = ball.Owner.Add<TrailRenderer>();
         trail.Width = 0.022f;
         trail.Time = 0.22f;
-        trail.Color = new Color(0.55f, 0.8f, 1f, 0.55f);
+        trail.Color = new Color(0.55f, 0.8f, 1f, 0.85f);
 
         var title = Object(scene, "Title", table, new Vector3(0, 0.0015f, -0.09f), new Vector3(90, 0, 0)).Add<TextLabel>();
         title.Space = LabelSpace.World;
