@@ -16,7 +16,7 @@ internal static class PrimitiveMeshes
         PrimitiveKind.Plane => Plane(),
         PrimitiveKind.Sphere => Sphere(detail, detail / 2),
         PrimitiveKind.Cylinder => Cylinder(detail),
-        PrimitiveKind.Capsule => Capsule(detail, 2f),
+        PrimitiveKind.Capsule => Capsule(detail, 1f),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a primitive."),
     };
 
