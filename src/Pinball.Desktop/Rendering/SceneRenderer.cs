@@ -322,7 +322,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var l = _lights[i].L;
             if (i >= n && _lights.Count > 64) break;
-            var c = l.Color * (l.Intensity * 0.32f);
+            var c = l.Color * (l.Intensity * 0.45f);
             var up = Handedness.ToDraw(l.Transform.Up);
             Quad(_textures.Glow, Handedness.ToDraw(l.Transform.Position), up, l.Range * 1.3f, new Vector4(Clamp01(c.R), Clamp01(c.G), Clamp01(c.B), 1f));
         }
@@ -338,7 +338,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var p = Handedness.ToDraw(r.Transform.Position);
             var toCam = Vector3.Normalize(_camPos - p);
             p += toCam * (r.HaloSize * 0.5f);
-            var c = new Vector4(Clamp01(e.R * 0.7f), Clamp01(e.G * 0.7f), Clamp01(e.B * 0.7f), 1f);
+            var c = new Vector4(Clamp01(e.R * 0.9f), Clamp01(e.G * 0.9f), Clamp01(e.B * 0.9f), 1f);
             Billboard(_textures.Glow, p, r.HaloSize, c);
         }
     }

@@ -112,7 +112,7 @@ internal static class DemoScenes
             light.Color = rim;
             light.Range = 0.06f;
             light.Intensity = 0.9f;
-            lamp.HaloSize = ins.Radius * 4.5f;
+            lamp.HaloSize = ins.Radius * 6f;
             if (i < 5) { chase.Add(lamp); chaseLights.Add(light); continue; }
             var lit = i != 7; // one lamp stays dark beside its lit twin
             lamp.EmissionColor = lit ? rim * 1.3f : Color.Black;
