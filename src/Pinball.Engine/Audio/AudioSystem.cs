@@ -1,6 +1,120 @@
 namespace Pinball.Engine;
 
-/// <summary>Sound output (placeholder until the audio layer lands).</summary>
+/// <summary>
+/// Sound output: the back end every audio source plays through, the master volume, and the sound clips by name
+/// (WAV files in <see cref="SoundsFolder"/>). Without a device the <see cref="NullAudioBackend"/> records what
+/// was played and runs each sound on game time.
+/// </summary>
 public sealed class AudioSystem
 {
+    private readonly EngineLog _log;
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly List<AudioSource> _pendingAutoPlay = new();
+    private IAudioBackend _backend = new NullAudioBackend();
+    private float _master = 1f;
+    private bool _muted;
+
+    /// <summary>Makes an audio system with the null back end; problems go to <paramref name="log"/>.</summary>
+    public AudioSystem(EngineLog log)
+    {
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+    }
+
+    /// <summary>The sound output; default a <see cref="NullAudioBackend"/>. Setting it applies the master volume.</summary>
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            _backend = value ?? throw new ArgumentNullException(nameof(value));
+            ApplyMaster();
+        }
+    }
+
+    /// <summary>The back end as the null recorder (tests); throws when a device back end is installed.</summary>
+    public NullAudioBackend Recorder =>
+        _backend as NullAudioBackend ?? throw new InvalidOperationException($"The audio back end is a {_backend.GetType().Name}, not the null recorder.");
+
+    /// <summary>Volume of everything the player hears, 0 to 1 (values outside are clamped); default 1.</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set
+        {
+            if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The master volume must be a number.");
+            _master = Math.Clamp(value, 0f, 1f);
+            ApplyMaster();
+        }
+    }
+
+    /// <summary>Silences everything whatever <see cref="MasterVolume"/> says (the desktop's mute option); default false.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            ApplyMaster();
+        }
+    }
+
+    /// <summary>Folder of the WAV files <see cref="GetClip"/> loads by name; default none.</summary>
+    public string? SoundsFolder { get; set; }
+
+    /// <summary>Makes <paramref name="clip"/> known by its name (clips made in code, tests).</summary>
+    public void AddClip(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        _clips[clip.Name] = clip;
+    }
+
+    /// <summary>The clip named <paramref name="name"/> ("drain" or "drain.wav"), loaded once from <see cref="SoundsFolder"/>.</summary>
+    public bool TryGetClip(string name, out AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var key = name.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? name[..^4] : name;
+        if (_clips.TryGetValue(key, out clip!)) return true;
+        var path = ClipPath(key);
+        if (path is null || !File.Exists(path)) return false;
+        clip = AudioClip.LoadWav(path);
+        _clips[key] = clip;
+        return true;
+    }
+
+    /// <summary>As <see cref="TryGetClip"/>, throwing <see cref="FileNotFoundException"/> naming the file looked for.</summary>
+    public AudioClip GetClip(string name)
+    {
+        if (TryGetClip(name, out var clip)) return clip;
+        var key = name.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? name[..^4] : name;
+        var path = ClipPath(key);
+        throw new FileNotFoundException(path is null
+            ? $"No sound clip \"{name}\": none was added and no sounds folder is set."
+            : $"No sound clip \"{name}\": {path} does not exist.", path);
+    }
+
+    internal IAudioBackend Device => _backend;
+
+    internal void QueueAutoPlay(AudioSource source) => _pendingAutoPlay.Add(source);
+
+    /// <summary>Starts the sources that play on start (the runtime calls it after reading input).</summary>
+    internal void BeginFrame()
+    {
+        if (_pendingAutoPlay.Count == 0) return;
+        for (var i = 0; i < _pendingAutoPlay.Count; i++) _pendingAutoPlay[i].AutoPlayIfDue();
+        _pendingAutoPlay.Clear();
+    }
+
+    /// <summary>Advances the back end by the frame's game time (the runtime calls it at the end of every frame).</summary>
+    internal void EndFrame(float gameDelta) => _backend.Update(gameDelta);
+
+    private void ApplyMaster() => _backend.SetMasterVolume(_muted ? 0f : _master);
+
+    private string? ClipPath(string key)
+    {
+        if (SoundsFolder is null) return null;
+        if (key.Length == 0 || Path.IsPathRooted(key) || key.Contains("..", StringComparison.Ordinal)) return null;
+        return Path.Combine(SoundsFolder, key + ".wav");
+    }
+
+    internal void Warn(string line) => _log.WriteOnce(line);
 }

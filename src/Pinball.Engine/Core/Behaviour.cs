@@ -3,10 +3,13 @@ using System.Collections;
 namespace Pinball.Engine;
 
 /// <summary>
-/// Base of every game behaviour. The engine calls, for an active object with an enabled behaviour:
-/// <see cref="OnCreate"/> once when it is built, <see cref="OnSceneStart"/> once before its first tick,
+/// Base of every game behaviour. The engine calls, while the object is active:
+/// <see cref="OnCreate"/> once when it is built (or first activated, if built inactive; also when the behaviour is
+/// disabled), then, while the behaviour is also enabled, <see cref="OnSceneStart"/> once before its first tick,
 /// <see cref="OnFrame"/> every frame, <see cref="OnPhysicsStep"/> every fixed step, <see cref="OnLateFrame"/>
-/// after all frame ticks, and the contact and trigger callbacks after each world step.
+/// after physics, and the contact and trigger callbacks after each world step. A behaviour made while the frame
+/// runs (inside a frame tick, a physics step or a contact event) gets its scene start before its next tick of any
+/// kind, so before its first physics step.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -31,6 +34,12 @@ public abstract class Behaviour : Component
     /// <summary>True when the behaviour is enabled and its object active in the hierarchy.</summary>
     public bool IsRunning => _enabled && !IsDestroyed && Owner.IsActive;
 
+    /// <summary>True once the creation callback ran.</summary>
+    public bool IsCreated => Created;
+
+    /// <summary>True once the scene-start callback ran.</summary>
+    public bool IsStarted => Started;
+
     /// <summary>Once, when the object is built (or first activated).</summary>
     public virtual void OnCreate() { }
     /// <summary>Once, before the behaviour's first frame or physics tick.</summary>
@@ -51,10 +60,13 @@ public abstract class Behaviour : Component
     public virtual void OnTriggerBegin(Collider other) { }
     /// <summary>Another collider left this object's trigger volume.</summary>
     public virtual void OnTriggerEnd(Collider other) { }
-    /// <summary>Once, when the object is destroyed.</summary>
+    /// <summary>Once, when the object is destroyed (only if its creation callback ran).</summary>
     public virtual void OnDestroyed() { }
 
-    /// <summary>Starts a deferred routine; it runs at once up to its first wait. Stops with the object.</summary>
+    /// <summary>
+    /// Starts a deferred routine; it runs at once up to its first wait. It stops when its object is destroyed or
+    /// deactivated (not when the behaviour is merely disabled). On an inactive object it does not run at all.
+    /// </summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
     /// <summary>Stops one routine started by this behaviour.</summary>
@@ -63,11 +75,35 @@ public abstract class Behaviour : Component
     /// <summary>Stops every routine started by this behaviour.</summary>
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 
-    internal protected override void OnRemoved() => OnRemovedGuarded();
-
-    internal void OnRemovedGuarded()
+    /// <summary>
+    /// True when another live (not destroyed) object of this scene whose root is kept across scene loads carries a
+    /// behaviour of exactly this type. The "only one live copy" test of objects that survive loads.
+    /// </summary>
+    public bool OtherKeptCopyExists()
     {
-        Scene.Routines.StopAll(this);
-        OnDestroyed();
+        var type = GetType();
+        foreach (var o in Scene.Objects)
+        {
+            if (o == Owner || !o.Root.KeepAcrossLoads) continue;
+            foreach (var c in o.Components)
+                if (c != this && c.GetType() == type) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Keeps one live copy of this behaviour across scene loads: when <see cref="OtherKeptCopyExists"/>, destroys this
+    /// behaviour's object and returns false; otherwise marks the object's root to be kept and returns true.
+    /// Call it from <see cref="OnCreate"/>.
+    /// </summary>
+    public bool KeepSingleCopy()
+    {
+        if (OtherKeptCopyExists())
+        {
+            Scene.Destroy(Owner);
+            return false;
+        }
+        Owner.Root.KeepAcrossLoads = true;
+        return true;
     }
 }

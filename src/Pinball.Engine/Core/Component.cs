@@ -20,27 +20,46 @@ public abstract class Component
     /// <summary>The runtime that hosts the scene (clock, random, input, audio, store, log).</summary>
     public Runtime Runtime => Owner.Scene.Runtime;
 
-    /// <summary>Shortcuts to the runtime's services.</summary>
+    /// <summary>The runtime's clock.</summary>
     public Clock Clock => Runtime.Clock;
+    /// <summary>The runtime's input.</summary>
     public InputSystem Input => Runtime.Input;
+    /// <summary>The runtime's log.</summary>
     public EngineLog Log => Runtime.Log;
+    /// <summary>The random stream for the rules (see <see cref="Runtime.RulesRandom"/>).</summary>
     public GameRandom Random => Runtime.RulesRandom;
+    /// <summary>The random stream for what only shows (see <see cref="Runtime.CosmeticRandom"/>).</summary>
+    public GameRandom CosmeticRandom => Runtime.CosmeticRandom;
+    /// <summary>The scene's physics world.</summary>
     public PhysicsWorld Physics => Scene.Physics;
 
     /// <summary>True once the owner is destroyed.</summary>
     public bool IsDestroyed => _owner is null || _owner.IsDestroyed;
+
+    /// <summary>True once <see cref="OnAttached"/> ran (the part is wired to its services).</summary>
+    internal bool Wired;
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
     /// <summary>Another part of the same object.</summary>
     public T? Get<T>() where T : class => Owner.Get<T>();
 
-    /// <summary>Called when the part is attached and its object is built (for engine parts: register with services).</summary>
+    /// <summary>
+    /// Called once when the part's object is built (at once outside a build batch, at the batch's end inside one),
+    /// before any creation callback of that batch. Engine parts register with their services here and read
+    /// <see cref="SceneObject.IsActive"/> to start on or off.
+    /// </summary>
     internal protected virtual void OnAttached() { }
 
-    /// <summary>Called when the owner becomes active or inactive in the hierarchy (after creation).</summary>
+    /// <summary>Called when the owner becomes active or inactive in the hierarchy (only after <see cref="OnAttached"/>).</summary>
     internal protected virtual void OnActiveChanged(bool active) { }
 
-    /// <summary>Called once when the owner is destroyed.</summary>
+    /// <summary>Called once when the owner is destroyed (only after <see cref="OnAttached"/>); engine parts leave their services here.</summary>
     internal protected virtual void OnRemoved() { }
+
+    /// <summary>
+    /// Called when a kept object moves into a newly loaded scene (<paramref name="from"/> is the old one, about to be
+    /// released); engine parts move from the old scene's services to the new ones here.
+    /// </summary>
+    internal protected virtual void OnSceneChanged(Scene from) { }
 }

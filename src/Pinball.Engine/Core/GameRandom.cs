@@ -8,7 +8,7 @@ public sealed class GameRandom
 {
     private ulong _state;
 
-    /// <summary>Makes a stream from a seed.</summary>
+    /// <summary>Makes a stream from a seed; the same seed gives the same numbers on every machine.</summary>
     public GameRandom(ulong seed) => _state = seed;
 
     /// <summary>Re-seeds the stream.</summary>
@@ -33,6 +33,7 @@ public sealed class GameRandom
     public int Range(int min, int maxExclusive)
     {
         if (maxExclusive <= min) return min;
-        return min + (int)(NextBits() % (ulong)(maxExclusive - min));
+        var span = (ulong)((long)maxExclusive - min);
+        return (int)(min + (long)(NextBits() % span));
     }
 }

@@ -5,7 +5,9 @@ namespace Pinball.Engine;
 /// <summary>Small maths helpers shared by the engine and the game.</summary>
 public static class MathUtil
 {
+    /// <summary>Radians per degree.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Degrees per radian.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation from Euler angles in degrees, applied about z, then x, then y.</summary>
@@ -44,13 +46,21 @@ public static class MathUtil
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }
 
-    /// <summary>Rotation whose +z axis is <paramref name="forward"/> and whose +y axis is as close as possible to <paramref name="up"/>.</summary>
+    /// <summary>
+    /// Rotation whose +z axis is <paramref name="forward"/> and whose +y axis is as close as possible to
+    /// <paramref name="up"/>. When the two are parallel another up is used (+y, or ±z when looking along y),
+    /// so the result is always a proper rotation. A zero forward gives the identity.
+    /// </summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
+        if (forward.LengthSquared() < 1e-20f) return Quaternion.Identity;
         forward = Vector3.Normalize(forward);
         var right = Vector3.Cross(up, forward);
-        if (right.LengthSquared() < 1e-10f) right = Vector3.Cross(Vector3.UnitX, forward).LengthSquared() > 1e-10f ? Vector3.Cross(Vector3.UnitY, forward) : Vector3.UnitX;
-        if (right.LengthSquared() < 1e-10f) right = Vector3.UnitX;
+        if (right.LengthSquared() < 1e-10f * MathF.Max(up.LengthSquared(), 1e-20f))
+        {
+            var other = MathF.Abs(forward.Y) < 0.9f ? Vector3.UnitY : forward.Y < 0f ? Vector3.UnitZ : -Vector3.UnitZ;
+            right = Vector3.Cross(other, forward);
+        }
         right = Vector3.Normalize(right);
         var newUp = Vector3.Cross(forward, right);
         var m = new Matrix4x4(

@@ -9,8 +9,9 @@ public abstract class Wait
     public static readonly Wait NextFrame = new FrameWait();
     /// <summary>Resume at the end of this frame, after drawing.</summary>
     public static readonly Wait EndOfFrame = new EndWait();
-    /// <summary>Resume once this many seconds of game time have passed.</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds);
+    /// <summary>Resume at the first frame at least this many seconds of game time later (never in the same frame).</summary>
+    public static Wait Seconds(float seconds) =>
+        float.IsNaN(seconds) ? throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "The wait must be a number of seconds.") : new SecondsWait(seconds);
 
     internal sealed class FrameWait : Wait;
     internal sealed class EndWait : Wait;
@@ -25,6 +26,7 @@ public sealed class Routine
     internal int Kind; // 0 next frame, 1 end of frame, 2 seconds
     internal long ResumeFrame;
     internal double WakeTime;
+    internal long WaitFrame;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
@@ -51,15 +53,29 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var r = new Routine(owner, body);
-        if (!owner.IsRunning) { r.IsRunning = false; return r; }
+        if (!IsAlive(owner)) { r.IsRunning = false; return r; }
         _routines.Add(r);
         Advance(r);
         return r;
     }
 
+    /// <summary>A routine lives while its behaviour's object is active and not destroyed.</summary>
+    private static bool IsAlive(Behaviour b) => !b.IsDestroyed && b.Owner.IsActive;
+
     internal void StopAll(Behaviour owner)
     {
         foreach (var r in _routines) if (r.Owner == owner) r.IsRunning = false;
+    }
+
+    /// <summary>Moves the running routines of <paramref name="owners"/> into another scene's scheduler.</summary>
+    internal void MoveTo(RoutineScheduler target, HashSet<Behaviour> owners)
+    {
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && owners.Contains(r.Owner)) target._routines.Add(r);
+        }
+        _routines.RemoveAll(r => owners.Contains(r.Owner));
     }
 
     /// <summary>Number of routines still running (for tests).</summary>
@@ -74,9 +90,9 @@ public sealed class RoutineScheduler
             var r = _routines[i];
             if (!r.IsRunning) continue;
             if (r.Kind == 0 && clock.Frame >= r.ResumeFrame) Advance(r);
-            else if (r.Kind == 2 && clock.TimeDouble >= r.WakeTime - 1e-9) Advance(r);
+            else if (r.Kind == 2 && clock.Frame > r.WaitFrame && clock.TimeDouble >= r.WakeTime - 1e-9) Advance(r);
         }
-        _routines.RemoveAll(r => !r.IsRunning);
+        _routines.RemoveAll(static r => !r.IsRunning);
     }
 
     internal void ResumeEndOfFrame()
@@ -87,7 +103,7 @@ public sealed class RoutineScheduler
             var r = _routines[i];
             if (r.IsRunning && r.Kind == 1) Advance(r);
         }
-        _routines.RemoveAll(r => !r.IsRunning);
+        _routines.RemoveAll(static r => !r.IsRunning);
     }
 
     private void Advance(Routine r)
@@ -95,7 +111,7 @@ public sealed class RoutineScheduler
         var clock = _scene.Runtime.Clock;
         while (r.IsRunning)
         {
-            if (!r.Owner.IsRunning) { r.IsRunning = false; return; }
+            if (!IsAlive(r.Owner)) { r.IsRunning = false; return; }
             var top = r.Frames.Peek();
             bool more;
             try { more = top.MoveNext(); }
@@ -118,7 +134,7 @@ public sealed class RoutineScheduler
                     // Wait for another routine: poll it every frame.
                     r.Frames.Push(WaitFor(other)); continue;
                 case Wait.EndWait: r.Kind = 1; return;
-                case Wait.SecondsWait s: r.Kind = 2; r.WakeTime = clock.TimeDouble + s.Duration; return;
+                case Wait.SecondsWait s: r.Kind = 2; r.WakeTime = clock.TimeDouble + s.Duration; r.WaitFrame = clock.Frame; return;
                 default: r.Kind = 0; r.ResumeFrame = clock.Frame + 1; return;
             }
         }

@@ -16,6 +16,8 @@ public sealed class Runtime
     {
         RulesRandom = new GameRandom(seed);
         CosmeticRandom = new GameRandom(seed ^ 0x5DEECE66DUL);
+        Input = new InputSystem(Log);
+        Audio = new AudioSystem(Log);
         Scenes = new SceneManager(this);
         Current = new Scene(this, "Empty");
     }
@@ -27,13 +29,27 @@ public sealed class Runtime
     /// <summary>The random stream for what only shows (particles).</summary>
     public GameRandom CosmeticRandom { get; }
     /// <summary>Keys, virtual inputs, touches, pointer and screen.</summary>
-    public InputSystem Input { get; } = new();
+    public InputSystem Input { get; }
     /// <summary>Sound output.</summary>
-    public AudioSystem Audio { get; } = new();
+    public AudioSystem Audio { get; }
     /// <summary>The engine log.</summary>
     public EngineLog Log { get; } = new();
-    /// <summary>Saved values; an in-memory store until one is set.</summary>
-    public KeyValueStore Store { get; set; } = KeyValueStore.InMemory();
+    private KeyValueStore _store = KeyValueStore.InMemory();
+    private bool _inFrame;
+
+    /// <summary>
+    /// Saved values; an in-memory store until one is set. Setting it also makes it the ambient store
+    /// (<see cref="KeyValueStore.Ambient"/>) of the calling flow; every frame sets it again.
+    /// </summary>
+    public KeyValueStore Store
+    {
+        get => _store;
+        set
+        {
+            _store = value ?? throw new ArgumentNullException(nameof(value));
+            KeyValueStore.Ambient = value;
+        }
+    }
     /// <summary>Scene loading by name or build index.</summary>
     public SceneManager Scenes { get; }
     /// <summary>The scene being played.</summary>
@@ -60,9 +76,22 @@ public sealed class Runtime
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Frame(float unscaledDelta)
     {
+        if (_inFrame) throw new InvalidOperationException("A frame is already running.");
+        _inFrame = true;
+        try { RunFrame(unscaledDelta); }
+        finally { _inFrame = false; }
+    }
+
+    /// <summary>True while <see cref="Frame"/> runs.</summary>
+    public bool InFrame => _inFrame;
+
+    private void RunFrame(float unscaledDelta)
+    {
+        if (!ReferenceEquals(KeyValueStore.Ambient, _store)) KeyValueStore.Ambient = _store; // setting allocates: only on change
         var scene = Current;
         var steps = Clock.BeginFrame(unscaledDelta);
         Input.BeginFrame();
+        Audio.BeginFrame();
         scene.RunPendingStarts();
         scene.TickFrame();
         scene.Routines.ResumeFrameWaits();
@@ -89,6 +118,7 @@ public sealed class Runtime
             _pendingLoad = null;
             Switch(req);
         }
+        Audio.EndFrame(Clock.FrameDelta);
         Input.EndFrame();
     }
 
@@ -101,22 +131,33 @@ public sealed class Runtime
 
     internal void RequestLoad(SceneRequest request) => _pendingLoad = request;
 
-    /// <summary>Replaces the current scene at once (objects marked to be kept move across).</summary>
-    public Scene LoadNow(string name) => Switch(new SceneRequest(name, Scenes.IndexOf(name)));
+    /// <summary>
+    /// Replaces the current scene at once (objects marked to be kept move across), for start-up and tests;
+    /// inside a frame use <see cref="SceneManager.Load(string)"/>, which loads at the frame's end.
+    /// </summary>
+    public Scene LoadNow(string name)
+    {
+        if (_inFrame) throw new InvalidOperationException("LoadNow cannot run inside a frame; use Scenes.Load.");
+        Scenes.CheckKnown(name);
+        return Switch(new SceneRequest(name, Scenes.IndexOf(name)));
+    }
 
-    /// <summary>Makes <paramref name="scene"/> current at once; the old scene's kept objects move into it.</summary>
+    /// <summary>
+    /// Makes <paramref name="scene"/> current at once: the old scene's kept root objects move into it (in front of
+    /// its own objects), every other object of the old scene is destroyed and the old scene released.
+    /// </summary>
     public void SetScene(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        if (scene.Runtime != this) throw new ArgumentException("The scene belongs to another runtime.", nameof(scene));
         var old = Current;
         if (old == scene) return;
         var kept = old.Roots.Where(o => o.KeepAcrossLoads).ToList();
-        foreach (var k in kept) old.DetachKept(k);
+        foreach (var k in kept) old.MoveKept(k, scene);
         foreach (var o in old.Roots.ToList()) old.Destroy(o);
         old.PurgeDestroyed();
         old.Physics.Dispose();
         Current = scene;
-        foreach (var k in kept) scene.AdoptKept(k);
     }
 
     private Scene Switch(SceneRequest req)

@@ -55,24 +55,33 @@ public sealed class Scene
     /// <summary>Makes a new, active object (at the root unless a parent is given).</summary>
     public SceneObject Create(string name, SceneObject? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        if (parent is not null && (parent.IsDestroyed || parent.Scene != this))
+            throw new ArgumentException($"The parent '{parent.Name}' is destroyed or lives in another scene.", nameof(parent));
         var o = new SceneObject(this, name) { Sequence = ++_sequence };
         _objects.Add(o);
+        if (_batch is not null) { o.InBatch = true; _batch.Add(o); }
+        else o.Built = true;
         if (parent is not null) o.Transform.SetParent(parent.Transform, keepWorld: false);
         o.SetActiveInHierarchy(parent is null || parent.IsActive);
-        _batch?.Add(o);
         return o;
     }
 
     /// <summary>
-    /// Builds objects as one unit: parts added inside <paramref name="build"/> are wired and their creation
-    /// callbacks run, in scene order, when it returns.
+    /// Builds objects as one unit: parts added inside <paramref name="build"/> (to new or existing objects) are
+    /// wired, then their creation callbacks run in scene order, when it returns. Batches nest: the outermost one
+    /// runs the callbacks.
     /// </summary>
     public T Build<T>(Func<T> build)
     {
+        ArgumentNullException.ThrowIfNull(build);
         BeginBatch();
         try { return build(); }
         finally { EndBatch(); }
     }
+
+    /// <summary>True while a build batch is open (a scene load or a copy is being built).</summary>
+    public bool IsBuilding => _batch is not null;
 
     internal void BeginBatch()
     {
@@ -84,13 +93,25 @@ public sealed class Scene
         if (--_batchDepth > 0) return;
         var batch = _batch!;
         _batch = null;
+        // Existing objects that got new parts sort in front of the new objects: scene order.
+        batch.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
+        var fresh = new List<Component>();
         foreach (var o in batch)
-            if (!o.IsDestroyed)
-                foreach (var c in o.Components.ToArray()) c.OnAttached();
-        foreach (var o in batch)
-            if (!o.IsDestroyed)
-                foreach (var c in o.Components.ToArray())
-                    if (c is Behaviour b) CreateIfActive(b);
+        {
+            o.InBatch = false;
+            o.Built = true;
+            if (o.IsDestroyed) continue;
+            foreach (var c in o.Components)
+                if (!c.Wired) fresh.Add(c);
+        }
+        foreach (var c in fresh)
+        {
+            if (c.IsDestroyed || c.Wired) continue;
+            c.Wired = true;
+            c.OnAttached();
+        }
+        foreach (var c in fresh)
+            if (c is Behaviour b) CreateIfActive(b);
     }
 
     internal void ComponentAdded(SceneObject o, Component c)
@@ -100,7 +121,12 @@ public sealed class Scene
             b.Order = ++_behaviourOrder;
             _behaviours.Add(b);
         }
-        if (_batch is not null) return;
+        if (_batch is not null)
+        {
+            if (!o.InBatch) { o.InBatch = true; _batch.Add(o); }
+            return;
+        }
+        c.Wired = true;
         c.OnAttached();
         if (c is Behaviour beh) CreateIfActive(beh);
     }
@@ -113,7 +139,7 @@ public sealed class Scene
             b.Created = true;
             Guard(b, "OnCreate", static x => x.OnCreate());
         }
-        if (b.Enabled) QueueStart(b);
+        if (b.Enabled && !b.IsDestroyed && b.Owner.IsActive) QueueStart(b);
     }
 
     internal void QueueStart(Behaviour b)
@@ -123,7 +149,10 @@ public sealed class Scene
         _startQueue.Add(b);
     }
 
-    /// <summary>Copies a template at a world position and rotation; the copy's creation callbacks run inside this call.</summary>
+    /// <summary>
+    /// Copies a template at a world position (metres) and rotation; the copy's creation callbacks run inside this
+    /// call (unless a build batch is open, as during a scene load: then at the batch's end).
+    /// </summary>
     public SceneObject Copy(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
@@ -137,7 +166,7 @@ public sealed class Scene
         finally { EndBatch(); }
     }
 
-    /// <summary>Copies a template at its own pose.</summary>
+    /// <summary>Copies a template at its own pose (local to <paramref name="parent"/> when given).</summary>
     public SceneObject Copy(Template template, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
@@ -149,54 +178,71 @@ public sealed class Scene
     // ----- destruction ------------------------------------------------------------------------
 
     /// <summary>
-    /// Destroys an object and its descendants: at once they leave the physics world, every look-up and
-    /// presence test, and get no further callbacks; their memory goes at the end of the frame.
+    /// Destroys an object and its descendants: at once they leave the physics world, every look-up, their parent's
+    /// children and every presence test, their routines stop and they get no further callbacks (destruction
+    /// callbacks run now, for behaviours whose creation callback ran); their memory goes at the end of the frame.
+    /// Destroying a destroyed object or null does nothing.
     /// </summary>
     public void Destroy(SceneObject? o)
     {
         if (o is null || o.IsDestroyed) return;
+        if (o.Scene != this) { o.Scene.Destroy(o); return; }
         var all = o.SelfAndDescendants(includeInactive: true).ToList();
         foreach (var x in all) x.IsDestroyed = true;
         foreach (var x in all)
         {
-            foreach (var c in x.Components)
+            foreach (var c in x.Components.ToArray())
             {
-                if (c is Behaviour b) Guard(b, "OnDestroyed", static y => y.OnRemovedGuarded());
-                else c.OnRemoved();
+                if (c is Behaviour b)
+                {
+                    Routines.StopAll(b);
+                    if (b.Created) Guard(b, "OnDestroyed", static y => y.OnDestroyed());
+                }
+                if (c.Wired && c is not Behaviour) c.OnRemoved();
             }
             _destroyed.Add(x);
         }
+        // Out of its parent's children at once, keeping its world pose for anyone still reading it.
+        if (o.Parent is not null) o.Transform.SetParent(null, keepWorld: true);
     }
 
     internal void PurgeDestroyed()
     {
         if (_destroyed.Count == 0) return;
-        foreach (var x in _destroyed) x.Transform.SetParent(null, keepWorld: false);
         _destroyed.Clear();
-        _objects.RemoveAll(x => x.IsDestroyed);
-        _behaviours.RemoveAll(b => b.IsDestroyed);
-        _startQueue.RemoveAll(b => b.IsDestroyed);
+        _objects.RemoveAll(static x => x.IsDestroyed);
+        _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _startQueue.RemoveAll(static b => b.IsDestroyed);
     }
 
-    internal void DetachKept(SceneObject o)
+    /// <summary>Moves a kept root object's tree, with its pending starts and routines, into <paramref name="target"/>.</summary>
+    internal void MoveKept(SceneObject root, Scene target)
     {
-        foreach (var x in o.SelfAndDescendants(true).ToList())
+        var tree = root.SelfAndDescendants(true).ToList();
+        var moved = new HashSet<Behaviour>();
+        foreach (var x in tree)
         {
             _objects.Remove(x);
-            foreach (var c in x.Components) if (c is Behaviour b) _behaviours.Remove(b);
+            foreach (var c in x.Components) if (c is Behaviour b) { _behaviours.Remove(b); moved.Add(b); }
         }
-    }
-
-    internal void AdoptKept(SceneObject o)
-    {
-        foreach (var x in o.SelfAndDescendants(true).ToList())
+        foreach (var x in tree)
         {
-            x.Scene = this;
-            x.Sequence = ++_sequence;
-            _objects.Add(x);
+            x.Scene = target;
+            x.Sequence = ++target._sequence;
+            target._objects.Add(x);
             foreach (var c in x.Components)
-                if (c is Behaviour b) { b.Order = ++_behaviourOrder; _behaviours.Add(b); }
+                if (c is Behaviour b) { b.Order = ++target._behaviourOrder; target._behaviours.Add(b); }
         }
+        for (var i = _startQueue.Count - 1; i >= 0; i--)
+            if (moved.Contains(_startQueue[i]))
+            {
+                target._startQueue.Add(_startQueue[i]);
+                _startQueue.RemoveAt(i);
+            }
+        Routines.MoveTo(target.Routines, moved);
+        foreach (var x in tree)
+            foreach (var c in x.Components.ToArray())
+                if (c.Wired) c.OnSceneChanged(this);
     }
 
     // ----- activation -------------------------------------------------------------------------
@@ -209,39 +255,54 @@ public sealed class Scene
 
     private void Propagate(SceneObject o, bool parentActive)
     {
-        var now = parentActive && o.ActiveSelf && !o.IsDestroyed;
+        if (o.IsDestroyed) return;
+        var now = parentActive && o.ActiveSelf;
         var was = o.IsActive;
         o.SetActiveInHierarchy(now);
-        if (now != was && _batch is null)
+        if (now != was && o.Built)
         {
             foreach (var c in o.Components.ToArray())
             {
-                c.OnActiveChanged(now);
+                if (c.Wired) c.OnActiveChanged(now);
                 if (c is Behaviour b)
                 {
                     if (now) CreateIfActive(b);
                     else Routines.StopAll(b);
                 }
+                // A creation callback may have destroyed or switched the object: that call propagated already.
+                if (o.IsDestroyed || o.IsActive != now) return;
             }
         }
-        foreach (var child in o.Transform.Children.ToArray()) Propagate(child.Owner, now);
+        foreach (var child in o.Transform.Children.ToArray()) Propagate(child.Owner, o.IsActive);
     }
 
     // ----- look-ups ---------------------------------------------------------------------------
 
-    /// <summary>The first active object with this name in scene order; "A/B" walks from a root named A.</summary>
+    /// <summary>
+    /// The first active object with this name in scene order; "A/B" walks active objects from a root named A
+    /// (first matching child at each level that leads to a match).
+    /// </summary>
     public SceneObject? Find(string name)
     {
+        ArgumentNullException.ThrowIfNull(name);
         if (name.Contains('/'))
         {
-            var slash = name.IndexOf('/');
-            var rootName = name[..slash];
+            var parts = name.Split('/');
             foreach (var o in _objects)
-                if (o.IsActive && o.Parent is null && o.Name == rootName && o.Transform.Find(name[(slash + 1)..]) is { } t && t.Owner.IsActive)
-                    return t.Owner;
+                if (o.IsActive && o.Parent is null && o.Name == parts[0] && FindActive(o, parts, 1) is { } hit)
+                    return hit;
             return null;
         }
         foreach (var o in _objects) if (o.IsActive && o.Name == name) return o;
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject at, string[] parts, int index)
+    {
+        if (index == parts.Length) return at;
+        foreach (var c in at.Transform.Children)
+            if (c.Owner.IsActive && c.Owner.Name == parts[index] && FindActive(c.Owner, parts, index + 1) is { } hit)
+                return hit;
         return null;
     }
 

@@ -15,27 +15,48 @@ public sealed class SceneManager
     /// <summary>Fills a scene by name (the scene-file loader sets this); returns false when it knows no such scene.</summary>
     public Func<Scene, bool>? Source { get; set; }
 
-    /// <summary>Sets the build list.</summary>
+    /// <summary>Tells whether the source can fill a scene of that name (the scene-file loader sets this).</summary>
+    public Func<string, bool>? SourceKnows { get; set; }
+
+    /// <summary>Sets the build list (scene names by index; names must be unique and not empty).</summary>
     public void SetBuildList(IEnumerable<string> names)
     {
+        ArgumentNullException.ThrowIfNull(names);
+        var list = names.ToList();
+        if (list.Any(string.IsNullOrEmpty)) throw new ArgumentException("A scene name in the build list is empty.", nameof(names));
+        if (list.Distinct(StringComparer.Ordinal).Count() != list.Count) throw new ArgumentException("The build list names a scene twice.", nameof(names));
         _buildList.Clear();
-        _buildList.AddRange(names);
+        _buildList.AddRange(list);
     }
 
-    /// <summary>Registers a scene made by code (test fixtures, generated scenes).</summary>
-    public void Register(string name, Action<Scene> fill) => _coded[name] = fill;
+    /// <summary>Registers a scene made by code (test fixtures, generated scenes); it wins over the source.</summary>
+    public void Register(string name, Action<Scene> fill)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _coded[name] = fill ?? throw new ArgumentNullException(nameof(fill));
+    }
 
     /// <summary>The build index of a scene, or -1.</summary>
     public int IndexOf(string name) => _buildList.IndexOf(name);
 
     /// <summary>True when a scene of that name can be built.</summary>
-    public bool Exists(string name) => _coded.ContainsKey(name) || _buildList.Contains(name);
+    public bool Exists(string name) => _coded.ContainsKey(name) || _buildList.Contains(name) || SourceKnows?.Invoke(name) == true;
 
-    /// <summary>Loads a scene by name at the end of this frame.</summary>
+    /// <summary>
+    /// Loads a scene by name at the end of this frame (after the end-of-frame routines); the last request of a frame
+    /// wins. The name must be registered, in the build list or known to the source.
+    /// </summary>
     public void Load(string name)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
+        CheckKnown(name);
         _runtime.RequestLoad(new SceneRequest(name, IndexOf(name)));
+    }
+
+    internal void CheckKnown(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!Exists(name))
+            throw new ArgumentException($"No scene named '{name}' is registered or in the build list.", nameof(name));
     }
 
     /// <summary>Loads a scene by build index at the end of this frame.</summary>

@@ -17,15 +17,21 @@ public sealed class SceneObject
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
-        Name = name;
+        _name = name ?? throw new ArgumentNullException(nameof(name));
         Transform = new Transform(this);
     }
 
     /// <summary>The scene the object lives in (changes when a kept object moves to a newly loaded scene).</summary>
     public Scene Scene { get; internal set; }
 
+    private string _name;
+
     /// <summary>Name used by look-ups.</summary>
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set => _name = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Tag used by tag look-ups; writable at run time. Default "Untagged".</summary>
     public string Tag
@@ -55,6 +61,17 @@ public sealed class SceneObject
     /// <summary>The parent object, or null at the root.</summary>
     public SceneObject? Parent => Transform.Parent?.Owner;
 
+    /// <summary>The top of this object's tree (itself at the root).</summary>
+    public SceneObject Root
+    {
+        get
+        {
+            var t = Transform;
+            while (t.Parent is not null) t = t.Parent;
+            return t.Owner;
+        }
+    }
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 
@@ -64,8 +81,14 @@ public sealed class SceneObject
     /// <summary>True once destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Keep this object when another scene is loaded.</summary>
+    /// <summary>Keep this object (with its tree) when another scene is loaded; only root objects are kept. Default false.</summary>
     public bool KeepAcrossLoads { get; set; }
+
+    /// <summary>True once the object's build batch ended (its parts are wired).</summary>
+    internal bool Built;
+
+    /// <summary>True while the object is listed in the open build batch.</summary>
+    internal bool InBatch;
 
     /// <summary>Creation sequence number in the scene (scene order).</summary>
     public long Sequence { get; internal set; }
@@ -160,7 +183,6 @@ public sealed class SceneObject
 
     internal void SetActiveInHierarchy(bool value) => _activeInHierarchy = value;
     internal void ParentChanged() => Scene.RefreshActive(this);
-    internal void RemoveComponentsOnDestroy() { foreach (var c in _components) c.OnRemoved(); }
 
     public override string ToString() => Name;
 

@@ -31,8 +31,18 @@ public sealed class Transform
     /// <summary>Position relative to the parent, in metres.</summary>
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
 
-    /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
+    /// <summary>Rotation relative to the parent (normalised on write; a zero or non-finite quaternion is refused).</summary>
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var l = value.LengthSquared();
+            if (!(l > 1e-12f) || !float.IsFinite(l)) throw new ArgumentException($"{value} is not a rotation.", nameof(value));
+            _localRotation = Quaternion.Normalize(value);
+            Touch();
+        }
+    }
 
     /// <summary>Scale relative to the parent; default (1, 1, 1).</summary>
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }

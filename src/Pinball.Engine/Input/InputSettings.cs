@@ -1,0 +1,169 @@
+using System.Text.Json;
+
+namespace Pinball.Engine;
+
+/// <summary>
+/// The virtual inputs of the input-settings file. The file is JSON:
+/// <c>{ "inputs": [ { "name": "Flipper_Left", "keys": ["left shift"], "padButtons": ["left shoulder"], "axis": "left trigger" } ] }</c>
+/// with, per entry, optional "negativeKeys", "invert" (default false), "deadZone" (default 0.2) and
+/// "pressPoint" (default 0.5). Malformed data throws <see cref="InvalidDataException"/> naming the file, the entry
+/// and the field; an unknown key, pad button or axis name is kept in <see cref="Warnings"/> and that one binding
+/// never fires.
+/// </summary>
+public sealed class InputSettings
+{
+    private static readonly string[] EntryFields = ["name", "keys", "negativeKeys", "padButtons", "axis", "invert", "deadZone", "pressPoint", "comment"];
+
+    private readonly Dictionary<string, int> _index;
+
+    /// <summary>Makes settings from a list of virtual inputs (names must be unique).</summary>
+    public InputSettings(IEnumerable<VirtualInput> inputs, IEnumerable<string>? warnings = null, string source = "(code)")
+    {
+        ArgumentNullException.ThrowIfNull(inputs);
+        Inputs = inputs.ToArray();
+        Warnings = warnings?.ToArray() ?? [];
+        Source = source;
+        _index = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < Inputs.Count; i++)
+            if (!_index.TryAdd(Inputs[i].Name, i))
+                throw new InvalidDataException($"{source}: the virtual input \"{Inputs[i].Name}\" is defined twice.");
+    }
+
+    /// <summary>Settings with no virtual inputs.</summary>
+    public static InputSettings Empty { get; } = new([]);
+
+    /// <summary>Every virtual input, in file order.</summary>
+    public IReadOnlyList<VirtualInput> Inputs { get; }
+
+    /// <summary>Problems that do not stop loading (unknown key, button or axis names), one line each.</summary>
+    public IReadOnlyList<string> Warnings { get; }
+
+    /// <summary>Where the settings came from (a file path or "(code)").</summary>
+    public string Source { get; }
+
+    /// <summary>The index of the virtual input named <paramref name="name"/> (exact match), or −1.</summary>
+    public int IndexOf(string name) => _index.TryGetValue(name, out var i) ? i : -1;
+
+    /// <summary>Reads the settings file at <paramref name="path"/>.</summary>
+    public static InputSettings Load(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: cannot read the input settings: {e.Message}", e);
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads settings from JSON text; <paramref name="source"/> names it in messages.</summary>
+    public static InputSettings Parse(string json, string source = "(text)")
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{source}: line {(e.LineNumber ?? 0) + 1}: malformed JSON: {e.Message}", e);
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw Bad(source, "(root)", "expected an object with an \"inputs\" array");
+            foreach (var p in root.EnumerateObject())
+                if (p.Name is not ("inputs" or "comment")) throw Bad(source, p.Name, "unknown field");
+            if (!root.TryGetProperty("inputs", out var list) || list.ValueKind != JsonValueKind.Array)
+                throw Bad(source, "inputs", "expected an array of virtual inputs");
+
+            var inputs = new List<VirtualInput>();
+            var warnings = new List<string>();
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            var i = 0;
+            foreach (var e in list.EnumerateArray())
+            {
+                var at = $"inputs[{i}]";
+                if (e.ValueKind != JsonValueKind.Object) throw Bad(source, at, "expected an object");
+                if (!e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(n.GetString()))
+                    throw Bad(source, $"{at}.name", "expected a non-empty string");
+                var name = n.GetString()!;
+                at = $"{at} (\"{name}\")";
+                foreach (var p in e.EnumerateObject())
+                    if (Array.IndexOf(EntryFields, p.Name) < 0) throw Bad(source, $"{at}.{p.Name}", "unknown field");
+                if (!names.Add(name)) throw Bad(source, $"{at}.name", "this virtual input is defined twice");
+
+                var keys = Names(e, "keys", source, at).Select(k => ParseKey(k, "key", source, name, warnings)).ToList();
+                var negative = Names(e, "negativeKeys", source, at).Select(k => ParseKey(k, "key", source, name, warnings)).ToList();
+                var buttons = new List<PadButton>();
+                foreach (var b in Names(e, "padButtons", source, at))
+                {
+                    if (PadNames.TryParseButton(b, out var pb)) buttons.Add(pb);
+                    else warnings.Add(UnknownLine(source, name, "pad button", b));
+                }
+                var axis = PadAxis.None;
+                if (e.TryGetProperty("axis", out var a) && a.ValueKind != JsonValueKind.Null)
+                {
+                    if (a.ValueKind != JsonValueKind.String) throw Bad(source, $"{at}.axis", "expected a pad axis name");
+                    if (!PadNames.TryParseAxis(a.GetString(), out axis)) warnings.Add(UnknownLine(source, name, "pad axis", a.GetString()!));
+                }
+                var invert = Bool(e, "invert", false, source, at);
+                var dead = Number(e, "deadZone", 0.2f, source, at);
+                var press = Number(e, "pressPoint", 0.5f, source, at);
+                if (!(dead >= 0f && dead < 1f)) throw Bad(source, $"{at}.deadZone", "expected a number from 0 to below 1");
+                if (!(press > 0f && press <= 1f)) throw Bad(source, $"{at}.pressPoint", "expected a number above 0 and at most 1");
+                inputs.Add(new VirtualInput(name, keys, negative, buttons, axis, invert, dead, press));
+                i++;
+            }
+            return new InputSettings(inputs, warnings, source);
+        }
+    }
+
+    private static Key ParseKey(string name, string what, string source, string input, List<string> warnings)
+    {
+        if (KeyNames.TryParse(name, out var key)) return key;
+        warnings.Add(UnknownLine(source, input, what, name));
+        return Key.None;
+    }
+
+    private static string UnknownLine(string source, string input, string what, string name) =>
+        $"Input settings {source}: virtual input \"{input}\" names an unknown {what} \"{name}\"; that binding never fires.";
+
+    private static List<string> Names(JsonElement e, string field, string source, string at)
+    {
+        var result = new List<string>();
+        if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null) return result;
+        if (v.ValueKind == JsonValueKind.String) { result.Add(v.GetString()!); return result; }
+        if (v.ValueKind != JsonValueKind.Array) throw Bad(source, $"{at}.{field}", "expected an array of names");
+        var j = 0;
+        foreach (var x in v.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.String) throw Bad(source, $"{at}.{field}[{j}]", "expected a name (string)");
+            result.Add(x.GetString()!);
+            j++;
+        }
+        return result;
+    }
+
+    private static bool Bool(JsonElement e, string field, bool fallback, string source, string at)
+    {
+        if (!e.TryGetProperty(field, out var v)) return fallback;
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Bad(source, $"{at}.{field}", "expected true or false"),
+        };
+    }
+
+    private static float Number(JsonElement e, string field, float fallback, string source, string at)
+    {
+        if (!e.TryGetProperty(field, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Number) throw Bad(source, $"{at}.{field}", "expected a number");
+        return v.GetSingle();
+    }
+
+    private static InvalidDataException Bad(string source, string at, string problem) => new($"{source}: {at}: {problem}.");
+}
