@@ -34,37 +34,61 @@ internal sealed class DesktopGame
         Raylib.SetTargetFPS(offline ? 0 : 60);
         if (_options.Fullscreen) ToggleFullscreen();
 
-        var runtime = new Runtime(seed: 1) { ThrowOnFault = false };
+        // Timed runs (tests, pictures, benchmarks) replay the same; play is seeded from the clock.
+        var runtime = new Runtime(seed: offline ? 1UL : (ulong)Environment.TickCount64) { ThrowOnFault = false };
         runtime.Log.Sink = Console.WriteLine;
         var dataDir = ContentPaths.DataDir(_options.DataDir);
+        runtime.Store = KeyValueStore.Open(dataDir, runtime.Log);
+
+        ContentLibrary content;
+        try
+        {
+            content = new ContentLibrary(ContentPaths.ContentDir());
+        }
+        catch (Exception e) when (e is IOException or SceneDataException or System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine($"The game's content could not be read: {e.Message}");
+            Raylib.CloseWindow();
+            return 1;
+        }
+        content.RegisterAssembly(typeof(Pinball.Game.Manager_Game).Assembly);
+        content.Attach(runtime);
         DemoScenes.Register(runtime);
+
+        runtime.Input.Backend = new RaylibInputBackend();
+        var inputSettings = Path.Combine(content.Root, "input", "default.json");
+        if (File.Exists(inputSettings)) runtime.Input.LoadSettings(inputSettings);
+        runtime.Audio.SoundsFolder = Path.Combine(content.Root, "sounds");
+        runtime.Audio.Muted = _options.Mute;
+        runtime.Audio.Backend = _options.Mute ? new NullAudioBackend() : RaylibAudioBackend.TryCreate(runtime.Log);
 
         SceneRenderer renderer;
         try
         {
-            renderer = new SceneRenderer(ContentPaths.ContentDir(), Path.Combine(dataDir, "cache"), runtime.Log);
+            renderer = new SceneRenderer(content.Root, Path.Combine(dataDir, "cache"), runtime.Log);
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine(e.Message);
+            runtime.Audio.Backend.Dispose();
             Raylib.CloseWindow();
             return 1;
         }
 
-        var sceneName = _options.Scene ?? DemoScenes.FirstLook;
-        if (!runtime.Scenes.Exists(sceneName) && runtime.Scenes.Source is null)
+        var sceneName = _options.Scene ?? StartScene(content);
+        if (!runtime.Scenes.Exists(sceneName))
         {
             Console.Error.WriteLine($"No scene named '{sceneName}'.");
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            Shutdown(runtime, renderer);
             return 2;
         }
+        // Starting on a table picks it as the menu would: its number becomes the current table.
+        if (TableNumber(sceneName) is { } table) Pinball.Game.GameData.SetCurrentLevel(table);
         try { runtime.LoadNow(sceneName); }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or SceneDataException)
         {
             Console.Error.WriteLine(e.Message);
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            Shutdown(runtime, renderer);
             return 2;
         }
 
@@ -103,10 +127,25 @@ internal sealed class DesktopGame
             WriteStats(statsPath, frameTimes, firstFrameMs, launch.Elapsed.TotalMilliseconds, MainThreadCpu.Seconds() - mainCpuStart,
                 (Process.GetCurrentProcess().TotalProcessorTime - processCpuStart).TotalSeconds, width, height);
 
-        renderer.Dispose();
-        Raylib.CloseWindow();
+        Shutdown(runtime, renderer);
         return exitCode;
     }
+
+    private static void Shutdown(Runtime runtime, SceneRenderer renderer)
+    {
+        renderer.Dispose();
+        runtime.Audio.Backend.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>The build list's start scene when it has a file; until then the first-look table.</summary>
+    private static string StartScene(ContentLibrary content) =>
+        content.BuildList.Count > 0 && content.HasScene(content.BuildList[0]) ? content.BuildList[0] : DemoScenes.FirstLook;
+
+    /// <summary>N for a table scene "LevelN", else null.</summary>
+    internal static int? TableNumber(string scene) =>
+        scene.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(scene.AsSpan(5), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
 
     private static void ToggleFullscreen()
     {

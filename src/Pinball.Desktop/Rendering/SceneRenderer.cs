@@ -84,8 +84,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (camera is not null)
         {
-            camera.PixelWidth = width;
-            camera.PixelHeight = height;
             Draw3D(scene, camera);
         }
         foreach (var p in _panelList)

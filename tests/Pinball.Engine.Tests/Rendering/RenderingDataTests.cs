@@ -158,8 +158,7 @@ public class RenderingDataTests
         var cam = o.Add<Camera>();
         cam.Orthographic = orthographic;
         cam.OrthographicSize = 0.6f;
-        cam.PixelWidth = 1280;
-        cam.PixelHeight = 720;
+        Assert.Equal((1280, 720), (cam.PixelWidth, cam.PixelHeight)); // the runtime's screen
 
         // The point looked at is the middle of the screen; +x is to the right, up is up.
         var centre = cam.WorldToScreenPoint(new Vector3(0, 0, 0.1f));
