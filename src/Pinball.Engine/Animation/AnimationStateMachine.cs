@@ -45,7 +45,7 @@ public sealed class AnimationStateMachine : Behaviour
     /// <summary>Name of the state the machine starts in; default empty = the first state.</summary>
     public string EntryState { get; set; } = "";
 
-    /// <summary>Playback speed, 0 (frozen) or more; default 1.</summary>
+    /// <summary>Playback speed, 0 or more; at 0 the machine is frozen: its clip stands still and no transition is taken. Default 1.</summary>
     public float Speed
     {
         get => _speed;
@@ -114,25 +114,25 @@ public sealed class AnimationStateMachine : Behaviour
     public bool GetBool(string name) => GetBool(NameToId(name ?? throw new ArgumentNullException(nameof(name))));
 
     /// <summary>The value of a bool parameter by identifier.</summary>
-    public bool GetBool(int id) => _bools[Slot(id, AnimationParameterKind.Bool)];
+    public bool GetBool(int id) { var i = Slot(id, AnimationParameterKind.Bool); return _bools[i]; }
 
     /// <summary>Sets a bool parameter by name.</summary>
     public void SetBool(string name, bool value) => SetBool(NameToId(name ?? throw new ArgumentNullException(nameof(name))), value);
 
     /// <summary>Sets a bool parameter by identifier.</summary>
-    public void SetBool(int id, bool value) => _bools[Slot(id, AnimationParameterKind.Bool)] = value;
+    public void SetBool(int id, bool value) { var i = Slot(id, AnimationParameterKind.Bool); _bools[i] = value; }
 
     /// <summary>The value of an int parameter by name.</summary>
     public int GetInt(string name) => GetInt(NameToId(name ?? throw new ArgumentNullException(nameof(name))));
 
     /// <summary>The value of an int parameter by identifier.</summary>
-    public int GetInt(int id) => _ints[Slot(id, AnimationParameterKind.Int)];
+    public int GetInt(int id) { var i = Slot(id, AnimationParameterKind.Int); return _ints[i]; }
 
     /// <summary>Sets an int parameter by name.</summary>
     public void SetInt(string name, int value) => SetInt(NameToId(name ?? throw new ArgumentNullException(nameof(name))), value);
 
     /// <summary>Sets an int parameter by identifier.</summary>
-    public void SetInt(int id, int value) => _ints[Slot(id, AnimationParameterKind.Int)] = value;
+    public void SetInt(int id, int value) { var i = Slot(id, AnimationParameterKind.Int); _ints[i] = value; }
 
     /// <summary>True when the machine has a parameter of this name.</summary>
     public bool HasParameter(string name)
@@ -181,7 +181,7 @@ public sealed class AnimationStateMachine : Behaviour
         if (!(deltaTime >= 0f)) throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "Time only runs forward.");
         Build();
         TakeRestPose();
-        if (_current < 0) return;
+        if (_current < 0 || _speed == 0f) return; // a frozen machine neither plays nor moves on
         var state = States[_current];
         var before = _stateTime;
         _stateTime += deltaTime * _speed * state.Speed;
