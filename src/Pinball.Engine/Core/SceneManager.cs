@@ -15,6 +15,9 @@ public sealed class SceneManager
     /// <summary>Fills a scene by name (the scene-file loader sets this); returns false when it knows no such scene.</summary>
     public Func<Scene, bool>? Source { get; set; }
 
+    /// <summary>Tells whether the source can fill a scene of that name (the scene-file loader sets this).</summary>
+    public Func<string, bool>? SourceKnows { get; set; }
+
     /// <summary>Sets the build list (scene names by index; names must be unique and not empty).</summary>
     public void SetBuildList(IEnumerable<string> names)
     {
@@ -37,11 +40,11 @@ public sealed class SceneManager
     public int IndexOf(string name) => _buildList.IndexOf(name);
 
     /// <summary>True when a scene of that name can be built.</summary>
-    public bool Exists(string name) => _coded.ContainsKey(name) || _buildList.Contains(name);
+    public bool Exists(string name) => _coded.ContainsKey(name) || _buildList.Contains(name) || SourceKnows?.Invoke(name) == true;
 
     /// <summary>
     /// Loads a scene by name at the end of this frame (after the end-of-frame routines); the last request of a frame
-    /// wins. The name must be registered or in the build list.
+    /// wins. The name must be registered, in the build list or known to the source.
     /// </summary>
     public void Load(string name)
     {
