@@ -29,7 +29,7 @@ public class Spinner_Trigger : Behaviour
     {
         var d = Transform.InverseTransformDirection(Vector3.UnitZ);
         var origin = Transform.Position;
-        // Other trigger volumes (this one among them) do not hide the ball.
+        // Trigger volumes do not hide the ball: the rays start inside this one.
         if (Physics.Raycast(origin, d, LookDistance, out var hit, includeTriggers: false) && hit.SceneObject.Tag == "Ball") dir = 1;
         else if (Physics.Raycast(origin, -d, LookDistance, out hit, includeTriggers: false) && hit.SceneObject.Tag == "Ball") dir = -1;
     }
