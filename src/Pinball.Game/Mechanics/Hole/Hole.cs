@@ -90,9 +90,6 @@ public class Hole : Behaviour
     /// <summary>The ball the hole holds, or null.</summary>
     public SceneObject? HeldBall => rb is null ? null : tmp_Ball;
 
-    /// <summary>True while the game pause freezes the hole.</summary>
-    public bool IsPaused => Pause;
-
     public override void OnSceneStart()
     {
         Box_Col = Get<BoxCollider>();
