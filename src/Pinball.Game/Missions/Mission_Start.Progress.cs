@@ -125,14 +125,14 @@ public partial class Mission_Start
     public void Part_1_Type_Spinner_Gpr1(int num)
     {
         for (var k = 0; k < N1 && k < Spinner_Grp_1.Count && Step < G1; k++)
-            if (MissionElement.Index(Spinner_Grp_1[k]) == num) Part1CountedHit(num);
+            if (Spinner_Grp_1[k].IsPresent() && Spinner_Grp_1[k]!.index == num) Part1CountedHit(num);
     }
 
     /// <summary>Group-1 holes: every hit counts and lights the next lamp.</summary>
     public void Part_1_Type_Hole_Gpr1(int num)
     {
         for (var k = 0; k < N1 && k < Hole_Grp_1.Count && Step < G1; k++)
-            if (MissionElement.Index(Hole_Grp_1[k]) == num) Part1CountedHit(num);
+            if (Hole_Grp_1[k].IsPresent() && Hole_Grp_1[k]!.index == num) Part1CountedHit(num);
     }
 
     /// <summary>A counted bumper, spinner or hole hit in group 1.</summary>
@@ -337,7 +337,7 @@ public partial class Mission_Start
     {
         if (!Part3Open) return;
         for (var k = 0; k < N2 && k < Spinner_Grp_2.Count; k++)
-            if (MissionElement.Index(Spinner_Grp_2[k]) == num)
+            if (Spinner_Grp_2[k].IsPresent() && Spinner_Grp_2[k]!.index == num)
             {
                 Part3CountedHit();
                 return;
@@ -349,7 +349,7 @@ public partial class Mission_Start
     {
         if (!Part3Open) return;
         for (var k = 0; k < N2 && k < Hole_Grp_2.Count; k++)
-            if (MissionElement.Index(Hole_Grp_2[k]) == num)
+            if (Hole_Grp_2[k].IsPresent() && Hole_Grp_2[k]!.index == num)
             {
                 Part3CountedHit();
                 return;

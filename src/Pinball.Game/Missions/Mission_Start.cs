@@ -85,15 +85,15 @@ public partial class Mission_Start : Behaviour
     /// <summary>Group 1 is made of spinners (their lap counters report); default false.</summary>
     public bool Grp_1_Spinner;
     /// <summary>The spinner lap counter of each group-1 element.</summary>
-    public List<Behaviour?> Spinner_Grp_1 = new();
+    public List<Spinner_LapCounter?> Spinner_Grp_1 = new();
     /// <summary>The spinner lap counter of each group-2 element.</summary>
-    public List<Behaviour?> Spinner_Grp_2 = new();
+    public List<Spinner_LapCounter?> Spinner_Grp_2 = new();
     /// <summary>Group 1 is made of holes; default false.</summary>
     public bool Grp_1_Hole;
     /// <summary>The hole of each group-1 element.</summary>
-    public List<Behaviour?> Hole_Grp_1 = new();
+    public List<Hole?> Hole_Grp_1 = new();
     /// <summary>The hole of each group-2 element.</summary>
-    public List<Behaviour?> Hole_Grp_2 = new();
+    public List<Hole?> Hole_Grp_2 = new();
     /// <summary>The group-1 elements; default none.</summary>
     public List<SceneObject?> obj_Grp_1 = new();
     /// <summary>The group-1 lamps, lamp k belonging to element k; default none.</summary>
@@ -393,8 +393,8 @@ public partial class Mission_Start : Behaviour
     }
 
     private void F_First_Bumper_Grp1() => Bumper_Grp_1 = obj_Grp_1.Select(o => o.IsPresent() ? o.Get<Bumper_js>() : null).ToList();
-    private void F_First_Spinner_Grp1() => Spinner_Grp_1 = obj_Grp_1.Select(o => MissionElement.Find(o, MissionElement.Spinner)).ToList();
-    private void F_First_Hole_Grp1() => Hole_Grp_1 = obj_Grp_1.Select(o => MissionElement.Find(o, MissionElement.Hole)).ToList();
+    private void F_First_Spinner_Grp1() => Spinner_Grp_1 = obj_Grp_1.Select(o => o.IsPresent() ? o.Get<Spinner_LapCounter>() : null).ToList();
+    private void F_First_Hole_Grp1() => Hole_Grp_1 = obj_Grp_1.Select(o => o.IsPresent() ? o.Get<Hole>() : null).ToList();
 
     private void F_First_Target_Grp2()
     {
@@ -404,8 +404,8 @@ public partial class Mission_Start : Behaviour
 
     private void F_First_Rollover_Grp2() => Rollover_Grp_2 = obj_Grp_2.Select(o => o.IsPresent() ? o.Get<Rollovers>() : null).ToList();
     private void F_First_Bumper_Grp2() => Bumper_Grp_2 = obj_Grp_2.Select(o => o.IsPresent() ? o.Get<Bumper_js>() : null).ToList();
-    private void F_First_Spinner_Grp2() => Spinner_Grp_2 = obj_Grp_2.Select(o => MissionElement.Find(o, MissionElement.Spinner)).ToList();
-    private void F_First_Hole_Grp2() => Hole_Grp_2 = obj_Grp_2.Select(o => MissionElement.Find(o, MissionElement.Hole)).ToList();
+    private void F_First_Spinner_Grp2() => Spinner_Grp_2 = obj_Grp_2.Select(o => o.IsPresent() ? o.Get<Spinner_LapCounter>() : null).ToList();
+    private void F_First_Hole_Grp2() => Hole_Grp_2 = obj_Grp_2.Select(o => o.IsPresent() ? o.Get<Hole>() : null).ToList();
 
     // ----- Frame tick: the countdowns
 

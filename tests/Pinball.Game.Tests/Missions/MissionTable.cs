@@ -13,12 +13,6 @@ public enum Kind { None, Target, Rollover, Bumper, Spinner, Hole }
 /// </summary>
 internal sealed class MissionTable
 {
-    /// <summary>A spinner lap counter as the missions see it: a number.</summary>
-    public sealed class Spinner_LapCounter : Behaviour { public int index; }
-
-    /// <summary>A hole as the missions see it: a number.</summary>
-    public sealed class Hole : Behaviour { public int index; }
-
     public TestTable Table { get; }
     public Manager_Game Manager => Table.Manager;
     public Mission_Start Mission { get; private set; } = null!;
