@@ -19,7 +19,7 @@ public partial class Mission_Start
     public const string ColorEnd = "</color>";
 
     /// <summary>The default texts, by index.</summary>
-    public static readonly string[] DefaultTexts =
+    public static IReadOnlyList<string> DefaultTexts { get; } =
     [
         "Mission Complete", // 0  heading of the reward texts
         "Mission Failed",   // 1  failure, end of the mission multiball

@@ -4,7 +4,8 @@ namespace Pinball.Game;
 
 /// <summary>
 /// A mission's pause mode, on every mission object: the game manager holds and releases the mission through it.
-/// For now it keeps the state and the mission's lamps; forwarding the hold to the mission controller comes later.
+/// The game pause is passed on to the mission's pattern player and controller; for the mission pause mode it
+/// keeps the state only, for now (the controller is not told yet).
 /// </summary>
 public class Pause_Mission : Behaviour
 {
@@ -44,5 +45,11 @@ public class Pause_Mission : Behaviour
 
     public void Start_Pause_Mission() => Pause = true;
     public void Stop_Pause_Mission() => Pause = false;
-    public void Pause_Game() => b_Pause_Game = !b_Pause_Game;
+    /// <summary>The game is paused or resumed: the pattern player and the mission controller toggle their pause.</summary>
+    public void Pause_Game()
+    {
+        b_Pause_Game = !b_Pause_Game;
+        if (manager_Led_Animation.IsPresent()) manager_Led_Animation.Pause_Anim();
+        Owner.Message("Pause_Game_Mission");
+    }
 }

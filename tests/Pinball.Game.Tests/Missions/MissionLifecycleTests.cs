@@ -150,6 +150,32 @@ public class MissionLifecycleTests
     }
 
     [Fact]
+    public void The_game_pause_freezes_the_countdown_and_drops_hits_until_the_resume()
+    {
+        var m = new MissionTable(Kind.Bumper, 1, Kind.Bumper, 2, (ms, _) =>
+        {
+            ms.HowManyTime_Gpr1 = 1;
+            ms.HowManyTime_Gpr2 = 2;
+            ms.b_Mission_Timer = true;
+            ms.Mission_Time = 1;
+        });
+        m.Hit(1);
+        m.Manager.Pause_Game();
+        Assert.True(m.Mission.b_Pause);
+        Assert.True(m.MissionObject.Get<Manager_Led_Animation>()!.b_Pause);
+        m.Table.Seconds(3f);
+        m.Hit(11);
+        Assert.Equal(2, m.Step);
+
+        m.Manager.Pause_Game();
+        Assert.False(m.Mission.b_Pause);
+        m.Hit(11);
+        Assert.Equal(3, m.Step);
+        m.Table.Seconds(1.1f);
+        Assert.Equal(0, m.Step);
+    }
+
+    [Fact]
     public void Mission_Fail_from_elsewhere_fails_and_restarts_the_mission()
     {
         var m = new MissionTable(Kind.Target, 2, Kind.Target, 2);
