@@ -14,20 +14,6 @@ public partial class Mission_Start
             Switch(Led_Renderer[k], !held && arr_led_State[k] == 1);
     }
 
-    /// <summary>The game pause toggles the mission's pause; the mission's sound stops with it and goes on after.</summary>
-    public void Pause_Game_Mission()
-    {
-        if (b_Pause)
-        {
-            b_Pause = false;
-            if (a_Sound_is_Playing_When_Pause_Game_Start && sound_.IsPresent()) sound_.Resume();
-            return;
-        }
-        b_Pause = true;
-        a_Sound_is_Playing_When_Pause_Game_Start = sound_.IsPresent() && sound_.IsPlaying;
-        if (a_Sound_is_Playing_When_Pause_Game_Start) sound_!.Pause();
-    }
-
     // ----- Lane change
 
     /// <summary>Shows the group-1 lamps from the lamp state list and ends the lane change.</summary>
