@@ -287,6 +287,7 @@ public partial class Manager_Game
     public void Flippers_Plunger_State_Tilt_Mode(string State)
     {
         var activate = State == "Activate";
+        if (activate) tilted = false;
         foreach (var o in Scene.FindAllWithTag("Flipper"))
         {
             if (o.Get<Flippers>() is not { } flipper) continue;

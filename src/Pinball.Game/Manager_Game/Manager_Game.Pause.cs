@@ -36,7 +36,7 @@ public partial class Manager_Game
             {
                 if (paused) plunger.F_Desactivate(); else plunger.F_Activate();
             }
-        Owner.Message("Pause_Blinking");
+        if (Get<Blink>() is { } blink) blink.b_Pause_Blinking = !blink.b_Pause_Blinking;
         foreach (var o in Scene.FindAllWithTag("AnimatedObject"))
             o.Message("Pause_Anim");
         foreach (var o in Scene.FindAllWithTag("Hole_Multi"))
@@ -45,6 +45,9 @@ public partial class Manager_Game
             o.Message("F_Pause");
         foreach (var o in Scene.FindAllWithTag("spinner"))
             o.Message(paused ? "F_Pause_Start" : "F_Pause_Stop");
+
+        // A pause never lifts a tilt: the resume above woke the flippers and plungers, the tilt keeps them dead.
+        if (!paused && tilted) Flippers_Plunger_State_Tilt_Mode("Desactivate");
 
         if (!sound.IsPresent()) return;
         if (paused && sound.IsPlaying) sound.Pause();
