@@ -62,7 +62,7 @@ public partial class Manager_Game
         Init_All_Mission();
         ActivateFlippersAndPlungers();
         foreach (var hole in Scene.FindAllWithTag("Hole"))
-            hole.Message("initHole");
+            hole.Get<Hole>()?.initHole();
         foreach (var hole in Scene.FindAllWithTag("Hole_Multi"))
             hole.Get<MultiBall>()?.initHole();
 
