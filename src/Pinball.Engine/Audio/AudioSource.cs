@@ -144,8 +144,10 @@ public sealed class AudioSource : Component
     internal protected override void OnAttached()
     {
         _audio = Runtime.Audio;
-        if (!PlayOnStart || _autoPlayed) return;
-        if (Clip is not null && Owner.IsActive) AutoPlayIfDue();
+        if (_autoPlayed) return;
+        // Scene data has set the fields by now; a source made in code gets them set after this, so it is
+        // looked at again at the start of the next frame, before any scene-start step.
+        if (PlayOnStart && Clip is not null && Owner.IsActive) AutoPlayIfDue();
         else _audio.QueueAutoPlay(this);
     }
 

@@ -24,7 +24,21 @@ public sealed class ContentLibrary
         Root = Path.GetFullPath(root);
         Loader = new SceneLoader(types, assets) { SharedTemplates = FindTemplate };
         Assets.Register<Template>(name => FindTemplate(name));
+        Materials = new MaterialLibrary(Root);
+        Assets.Register<Material>(Materials.Find);
+        Assets.Register<AudioClip>(FindSound);
         ReadBuildFile();
+    }
+
+    /// <summary>Named materials from materials.json.</summary>
+    public MaterialLibrary Materials { get; }
+
+    /// <summary>The sound clip sounds/NAME.wav, or null when there is no such file.</summary>
+    public AudioClip? FindSound(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name is "." or "..") return null;
+        var path = Path.Combine(Root, "sounds", name + ".wav");
+        return File.Exists(path) ? AudioClip.LoadWav(path) : null;
     }
 
     /// <summary>
@@ -64,7 +78,10 @@ public sealed class ContentLibrary
     /// <summary>Registers an assembly's part types (the game's).</summary>
     public void RegisterAssembly(Assembly assembly) => Types.Register(assembly);
 
-    /// <summary>Makes the runtime build scenes from this folder and sets its build list.</summary>
+    /// <summary>
+    /// Makes the runtime build scenes from this folder and sets its build list. Scene files outside the build
+    /// list (test fixtures, examples) load by name too, so <c>Scenes.Load(name)</c> finds them.
+    /// </summary>
     public void Attach(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -104,6 +121,7 @@ public sealed class ContentLibrary
     public void Reload()
     {
         _templates.Clear();
+        Materials.Reload();
         Assets.ClearCache();
         ReadBuildFile();
     }

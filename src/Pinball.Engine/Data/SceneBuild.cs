@@ -59,17 +59,17 @@ internal sealed class SceneBuild
     public SceneObject BuildTemplate(SceneTemplate template, SceneObject? parent, string? name = null)
     {
         _templateStack.Add(template);
-        try { return BuildObject(template.Spec, parent, new DataOrigin(template.File, template.Locals, true), template.Name, "(template root)", name); }
+        try { return BuildObject(template.Data, parent, new DataOrigin(template.File, template.Locals, true), template.Name, "(template root)", name); }
         finally { _templateStack.RemoveAt(_templateStack.Count - 1); }
     }
 
     /// <param name="name">The name the object gets whatever its data says (a template copy's own name).</param>
-    public SceneObject BuildObject(JsonElement spec, SceneObject? parent, DataOrigin origin, string? defaultName, string where, string? name = null)
+    public SceneObject BuildObject(JsonElement data, SceneObject? parent, DataOrigin origin, string? defaultName, string where, string? name = null)
     {
-        var guessPath = Guess(parent, spec, name ?? defaultName);
-        if (spec.ValueKind != JsonValueKind.Object)
-            throw Fail(origin.File, guessPath, where, $"an object entry must be a JSON object, found {Describe(spec)}.");
-        if (spec.TryGetProperty("name", out var nv))
+        var guessPath = Guess(parent, data, name ?? defaultName);
+        if (data.ValueKind != JsonValueKind.Object)
+            throw Fail(origin.File, guessPath, where, $"an object entry must be a JSON object, found {Describe(data)}.");
+        if (data.TryGetProperty("name", out var nv))
         {
             var own = ReadName(nv, origin, guessPath);
             name ??= own;
@@ -77,7 +77,7 @@ internal sealed class SceneBuild
         name ??= defaultName;
 
         SceneObject obj;
-        if (spec.TryGetProperty("template", out var tv))
+        if (data.TryGetProperty("template", out var tv))
         {
             if (tv.ValueKind != JsonValueKind.String) throw Fail(origin.File, guessPath, "template", $"expected a template name, found {Describe(tv)}.");
             var templateName = tv.GetString()!;
@@ -94,16 +94,16 @@ internal sealed class SceneBuild
             _created.Add(obj);
         }
         if (origin.IsTemplate && origin.TemplateRoot is null) origin.TemplateRoot = obj;
-        Apply(obj, spec, origin);
+        Apply(obj, data, origin);
         return obj;
     }
 
     /// <summary>Sets an object's keys; on a template copy, parts of a named type and children of a given name are merged.</summary>
-    private void Apply(SceneObject obj, JsonElement spec, DataOrigin origin)
+    private void Apply(SceneObject obj, JsonElement data, DataOrigin origin)
     {
         var parts = obj.Components.ToList();
         var children = obj.Transform.Children.Select(t => t.Owner).ToList();
-        foreach (var p in spec.EnumerateObject())
+        foreach (var p in data.EnumerateObject())
         {
             var v = p.Value;
             switch (p.Name)
@@ -550,9 +550,9 @@ internal sealed class SceneBuild
         return $"{type.Name} has no settable field '{name}'" + (near is null ? "." : $" (did you mean '{near}'?).");
     }
 
-    private static string Guess(SceneObject? parent, JsonElement spec, string? defaultName)
+    private static string Guess(SceneObject? parent, JsonElement data, string? defaultName)
     {
-        var name = spec.ValueKind == JsonValueKind.Object && spec.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()
+        var name = data.ValueKind == JsonValueKind.Object && data.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()
             : defaultName ?? "?";
         return parent is null ? name! : parent.Path + "/" + name;
     }

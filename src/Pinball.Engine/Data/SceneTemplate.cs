@@ -11,11 +11,11 @@ public sealed class SceneTemplate : Template
 {
     private readonly SceneLoader _loader;
 
-    internal SceneTemplate(SceneLoader loader, string name, JsonElement spec, string file, IReadOnlyDictionary<string, SceneTemplate>? locals)
+    internal SceneTemplate(SceneLoader loader, string name, JsonElement data, string file, IReadOnlyDictionary<string, SceneTemplate>? locals)
         : base(name)
     {
         _loader = loader;
-        Spec = spec;
+        Data = data;
         File = file;
         Locals = locals;
     }
@@ -23,7 +23,7 @@ public sealed class SceneTemplate : Template
     /// <summary>The data file the template was read from.</summary>
     public string File { get; }
 
-    internal JsonElement Spec { get; }
+    internal JsonElement Data { get; }
     internal IReadOnlyDictionary<string, SceneTemplate>? Locals { get; }
 
     /// <summary>0 not checked, 1 being checked, 2 checked (a dry build found no fault).</summary>

@@ -30,7 +30,7 @@ public sealed class InputSettings
     }
 
     /// <summary>Settings with no virtual inputs.</summary>
-    public static InputSettings Empty { get; } = new([]);
+    public static InputSettings Empty { get; } = new([], null, "(none loaded)");
 
     /// <summary>Every virtual input, in file order.</summary>
     public IReadOnlyList<VirtualInput> Inputs { get; }

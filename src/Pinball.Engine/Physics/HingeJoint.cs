@@ -7,6 +7,7 @@ namespace Pinball.Engine;
 /// Angles count from the pose the body had when the joint was built (the first physics step after adding it).
 /// Motor, spring and limits are each switchable at run time.
 /// </summary>
+[RequiresPart(typeof(RigidBody))]
 public sealed class HingeJoint : Component
 {
     private Vector3 _anchor;

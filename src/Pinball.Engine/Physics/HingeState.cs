@@ -103,19 +103,20 @@ internal sealed class HingeState
         }
         if (!useLimits || body.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
 
+        // The library's limit only acts once the body is past it: land it on the limit instead. Neither the body's
+        // own speed nor the motor's target may carry it beyond a limit within this sub-step.
         var angle = Joint.HingeAngle.Angle.Radian;
         var w = body.AngularVelocity;
         var omega = JVector.Dot(w, Axis);
-        var min = limits.Min * MathUtil.Deg2Rad;
-        var max = limits.Max * MathUtil.Deg2Rad;
-        var next = angle + omega * h;
-        float landing;
-        if (next > max) landing = (max - angle) / h;
-        else if (next < min) landing = (min - angle) / h;
-        else return;
-        body.AngularVelocity = w + Axis * (landing - omega);
-        if (useMotor && ((next > max && motorTarget > landing) || (next < min && motorTarget < landing)))
-            Joint.Motor.TargetVelocity = landing;
+        var toMin = (limits.Min * MathUtil.Deg2Rad - angle) / h;
+        var toMax = (limits.Max * MathUtil.Deg2Rad - angle) / h;
+        var landing = Math.Clamp(omega, toMin, toMax);
+        if (landing != omega) body.AngularVelocity = w + Axis * (landing - omega);
+        if (useMotor)
+        {
+            var target = Math.Clamp(motorTarget, toMin, toMax);
+            if (target != motorTarget) Joint.Motor.TargetVelocity = target;
+        }
     }
 
     public void Remove()

@@ -14,8 +14,6 @@ public sealed class Camera : Component
     private float _orthographicSize = 0.5f;
     private float _near = 0.01f;
     private float _far = 100f;
-    private int _pixelWidth = 1280;
-    private int _pixelHeight = 720;
 
     /// <summary>Perspective or orthographic; default perspective.</summary>
     public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
@@ -61,22 +59,14 @@ public sealed class Camera : Component
     /// <summary>Switches this camera on or off; default true.</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Width of the image the camera draws into, pixels (the window sets it each frame); default 1280.</summary>
-    public int PixelWidth
-    {
-        get => _pixelWidth;
-        set => _pixelWidth = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The width must be at least one pixel.");
-    }
+    /// <summary>Width of the screen the camera draws on, pixels (the runtime's screen).</summary>
+    public int PixelWidth => Math.Max(1, Runtime.Input.ScreenWidth);
 
-    /// <summary>Height of the image the camera draws into, pixels (the window sets it each frame); default 720.</summary>
-    public int PixelHeight
-    {
-        get => _pixelHeight;
-        set => _pixelHeight = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The height must be at least one pixel.");
-    }
+    /// <summary>Height of the screen the camera draws on, pixels (the runtime's screen).</summary>
+    public int PixelHeight => Math.Max(1, Runtime.Input.ScreenHeight);
 
     /// <summary>Width over height of the image.</summary>
-    public float Aspect => _pixelWidth / (float)_pixelHeight;
+    public float Aspect => PixelWidth / (float)PixelHeight;
 
     /// <summary>The tag of the object whose camera draws the scene.</summary>
     public const string MainTag = "MainCamera";
@@ -133,12 +123,12 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = WorldToViewportPoint(world);
-        return new Vector3(v.X * _pixelWidth, v.Y * _pixelHeight, v.Z);
+        return new Vector3(v.X * PixelWidth, v.Y * PixelHeight, v.Z);
     }
 
     /// <summary>A screen point (pixels from the bottom left; z metres in front of the camera) as a world point.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen) =>
-        ViewportToWorldPoint(new Vector3(screen.X / _pixelWidth, screen.Y / _pixelHeight, screen.Z));
+        ViewportToWorldPoint(new Vector3(screen.X / PixelWidth, screen.Y / PixelHeight, screen.Z));
 
     /// <summary>The ray from the camera through a viewport point (x, y from 0 to 1), starting on the near plane.</summary>
     public Ray ViewportPointToRay(Vector2 viewport)
@@ -151,5 +141,5 @@ public sealed class Camera : Component
 
     /// <summary>The ray from the camera through a screen point (pixels from the bottom left), starting on the near plane.</summary>
     public Ray ScreenPointToRay(Vector2 screen) =>
-        ViewportPointToRay(new Vector2(screen.X / _pixelWidth, screen.Y / _pixelHeight));
+        ViewportPointToRay(new Vector2(screen.X / PixelWidth, screen.Y / PixelHeight));
 }

@@ -63,6 +63,8 @@ public class BadDataTests
             "scenes/Table.json", "Table/B", "template", "unknown template 'Nope'" },
         { Table("""{ "name": "B", "components": [ { "type": "Hinge" } ] }"""),
             "scenes/Table.json", "Table/B", "Hinge", "Hinge needs a Body part on the same object" },
+        { Table("""{ "name": "B", "components": [ { "type": "HingeJoint" }, { "type": "BoxCollider" } ] }"""),
+            "scenes/Table.json", "Table/B", "HingeJoint", "HingeJoint needs a RigidBody part on the same object" },
         { Table("""{ "name": "B", "colour": "red" }"""),
             "scenes/Table.json", "Table/B", "colour", "unknown object key 'colour'" },
         { Table("""{ "name": "B", "layer": 40 }"""),

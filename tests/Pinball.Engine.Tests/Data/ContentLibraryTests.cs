@@ -33,15 +33,25 @@ public class ContentLibraryTests
     [InlineData("Nowhere")]
     [InlineData("../build")]
     [InlineData("..")]
+    [InlineData("sub/Table")]
     public void A_name_without_a_scene_file_is_no_scene(string name)
     {
-        using var content = new TempContent();
-        var rt = new Runtime();
+        using var content = new TempContent().Scene("Table", """{ "objects": [] }""");
         var lib = content.Library();
-        lib.Attach(rt);
         Assert.False(lib.HasScene(name));
-        var e = Assert.Throws<ArgumentException>(() => rt.LoadNow(name));
-        Assert.Contains(name, e.Message);
+        Assert.False(lib.Fill(new Scene(new Runtime(), name)));
+    }
+
+    [Fact]
+    public void A_build_list_scene_without_its_file_fails_by_name_and_files_outside_the_list_load_by_name()
+    {
+        using var content = new TempContent("""{ "scenes": ["Missing"] }""")
+            .Scene("Fixture", """{ "objects": [ { "name": "Probe" } ] }""");
+        var rt = new Runtime();
+        content.Library().Attach(rt);
+        Assert.Contains("Missing", Assert.Throws<InvalidOperationException>(() => rt.LoadNow("Missing")).Message);
+        Assert.Equal(-1, rt.LoadNow("Fixture").BuildIndex);
+        Assert.NotNull(rt.Current.Find("Probe"));
     }
 
     [Fact]

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Pinball.Desktop.Rendering;
+using Pinball.Desktop.Scenes;
+using Pinball.Engine;
+using Raylib_cs;
+
+namespace Pinball.Desktop;
+
+/// <summary>The window and its loop: one engine frame per drawn frame, with the real frame time.</summary>
+internal sealed class DesktopGame
+{
+    private readonly GameOptions _options;
+
+    public DesktopGame(GameOptions options) => _options = options;
+
+    /// <summary>Opens the window, runs until it is closed (or the frame count is reached), and returns the exit code.</summary>
+    public int Run()
+    {
+        var launch = Stopwatch.StartNew();
+        var startedAt = Process.GetCurrentProcess().StartTime;
+        var offline = _options.Frames is not null;
+        var flags = ConfigFlags.ResizableWindow;
+        if (!offline) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Pinball");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window (is a display available?).");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(offline ? 0 : 60);
+        if (_options.Fullscreen) ToggleFullscreen();
+
+        // Timed runs (tests, pictures, benchmarks) replay the same; play is seeded from the clock.
+        var runtime = new Runtime(seed: offline ? 1UL : (ulong)Environment.TickCount64) { ThrowOnFault = false };
+        runtime.Log.Sink = Console.WriteLine;
+        var dataDir = ContentPaths.DataDir(_options.DataDir);
+        runtime.Store = KeyValueStore.Open(dataDir, runtime.Log);
+
+        ContentLibrary content;
+        try
+        {
+            content = new ContentLibrary(ContentPaths.ContentDir());
+        }
+        catch (Exception e) when (e is IOException or SceneDataException or System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine($"The game's content could not be read: {e.Message}");
+            Raylib.CloseWindow();
+            return 1;
+        }
+        content.RegisterAssembly(typeof(Pinball.Game.Manager_Game).Assembly);
+        content.Attach(runtime);
+        DemoScenes.Register(runtime);
+
+        runtime.Input.Backend = new RaylibInputBackend();
+        var inputSettings = Path.Combine(content.Root, "input", "default.json");
+        if (File.Exists(inputSettings)) runtime.Input.LoadSettings(inputSettings);
+        runtime.Audio.SoundsFolder = Path.Combine(content.Root, "sounds");
+        runtime.Audio.Muted = _options.Mute;
+        runtime.Audio.Backend = _options.Mute ? new NullAudioBackend() : RaylibAudioBackend.TryCreate(runtime.Log);
+
+        SceneRenderer renderer;
+        try
+        {
+            renderer = new SceneRenderer(content.Root, Path.Combine(dataDir, "cache"), runtime.Log);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            runtime.Audio.Backend.Dispose();
+            Raylib.CloseWindow();
+            return 1;
+        }
+
+        var sceneName = _options.Scene ?? StartScene(content);
+        if (!runtime.Scenes.Exists(sceneName))
+        {
+            Console.Error.WriteLine($"No scene named '{sceneName}'.");
+            Shutdown(runtime, renderer);
+            return 2;
+        }
+        // Starting on a table picks it as the menu would: its number becomes the current table.
+        if (TableNumber(sceneName) is { } table) Pinball.Game.GameData.SetCurrentLevel(table);
+        try { runtime.LoadNow(sceneName); }
+        catch (Exception e) when (e is InvalidOperationException or SceneDataException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Shutdown(runtime, renderer);
+            return 2;
+        }
+
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        runtime.Draw = scene => renderer.Draw(scene, width, height);
+
+        var frameTimes = new List<double>();
+        var frameClock = new Stopwatch();
+        double firstFrameMs = 0;
+        var mainCpuStart = MainThreadCpu.Seconds();
+        var processCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+        var frames = 0;
+        var exitCode = 0;
+        while (!Raylib.WindowShouldClose() && !runtime.Application.QuitRequested)
+        {
+            frameClock.Restart();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) runtime.Application.Quit();
+            width = Math.Max(1, Raylib.GetScreenWidth());
+            height = Math.Max(1, Raylib.GetScreenHeight());
+
+            var dt = offline ? 1f / 60f : Raylib.GetFrameTime();
+            Raylib.BeginDrawing();
+            runtime.Frame(dt);
+            frames++;
+            var last = offline && frames >= _options.Frames;
+            if (last && _options.Screenshot is { } shot && !SaveScreenshot(shot)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (frames == 1) firstFrameMs = (DateTime.Now - startedAt).TotalMilliseconds;
+            frameTimes.Add(frameClock.Elapsed.TotalMilliseconds);
+            if (last) break;
+        }
+
+        if (_options.Stats is { } statsPath)
+            WriteStats(statsPath, frameTimes, firstFrameMs, launch.Elapsed.TotalMilliseconds, MainThreadCpu.Seconds() - mainCpuStart,
+                (Process.GetCurrentProcess().TotalProcessorTime - processCpuStart).TotalSeconds, width, height);
+
+        Shutdown(runtime, renderer);
+        return exitCode;
+    }
+
+    private static void Shutdown(Runtime runtime, SceneRenderer renderer)
+    {
+        renderer.Dispose();
+        runtime.Audio.Backend.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>The build list's start scene when it has a file; until then the first-look table.</summary>
+    private static string StartScene(ContentLibrary content) =>
+        content.BuildList.Count > 0 && content.HasScene(content.BuildList[0]) ? content.BuildList[0] : DemoScenes.FirstLook;
+
+    /// <summary>N for a table scene "LevelN", else null.</summary>
+    internal static int? TableNumber(string scene) =>
+        scene.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(scene.AsSpan(5), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        Raylib.ToggleFullscreen();
+    }
+
+    private static unsafe bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(image, full))
+            {
+                Console.Error.WriteLine($"Could not save the screenshot to {full}.");
+                return false;
+            }
+            Console.WriteLine($"Saved {full}");
+            return true;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static void WriteStats(string path, List<double> frameTimes, double firstFrameMs, double wallMs, double mainCpu, double processCpu, int width, int height)
+    {
+        var drawn = frameTimes.Skip(Math.Min(10, frameTimes.Count / 4)).ToArray(); // skip the warm-up frames
+        Array.Sort(drawn);
+        var median = drawn.Length == 0 ? 0 : drawn[drawn.Length / 2];
+        var stats = new
+        {
+            width,
+            height,
+            frames = frameTimes.Count,
+            medianFrameMs = Math.Round(median, 2),
+            p95FrameMs = drawn.Length == 0 ? 0 : Math.Round(drawn[(int)(drawn.Length * 0.95)], 2),
+            mainThreadCpuMsPerFrame = Math.Round(mainCpu * 1000 / Math.Max(1, frameTimes.Count), 2),
+            processCpuMsPerFrame = Math.Round(processCpu * 1000 / Math.Max(1, frameTimes.Count), 2),
+            processCpuPercent = Math.Round(processCpu * 100000 / Math.Max(1, frameTimes.Sum()), 1),
+            launchToFirstFrameMs = Math.Round(firstFrameMs, 1),
+            wallMs = Math.Round(wallMs, 1),
+        };
+        File.WriteAllText(path, JsonSerializer.Serialize(stats, new JsonSerializerOptions { WriteIndented = true }));
+    }
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+
+namespace Pinball.Desktop;
+
+/// <summary>The game's command line, parsed. Pure: no window, no files.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The scene to start in, or null for the start scene.</summary>
+    public string? Scene { get; init; }
+    /// <summary>Window width in pixels; default 1280.</summary>
+    public int Width { get; init; } = 1280;
+    /// <summary>Window height in pixels; default 720.</summary>
+    public int Height { get; init; } = 720;
+    /// <summary>Start in full screen.</summary>
+    public bool Fullscreen { get; init; }
+    /// <summary>No sound at all.</summary>
+    public bool Mute { get; init; }
+    /// <summary>Where saved values live, or null for the user's config folder.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Render this many frames and exit (null: run until closed).</summary>
+    public int? Frames { get; init; }
+    /// <summary>After the last frame, save a PNG of the window here.</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>After the last frame, write frame timings as JSON here (for benchmarks).</summary>
+    public string? Stats { get; init; }
+    /// <summary>Print the usage and exit.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>The usage text.</summary>
+    public const string Usage = """
+        Usage: Pinball [options]
+          --scene NAME        start in this scene (e.g. MenuScene, Level2, FirstLook)
+          --width PIXELS      window width (default 1280)
+          --height PIXELS     window height (default 720)
+          --fullscreen        start in full screen (F11 toggles)
+          --mute              no sound
+          --data-dir DIR      where saved values live (default: the user's config folder)
+          --frames N          render N frames as fast as possible, then exit
+          --screenshot FILE   with --frames: save the last frame as a PNG
+          --stats FILE        with --frames: write frame timings as JSON
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; false with a one-line reason when they are wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out GameOptions options, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = new GameOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=') is var eq and > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            bool Value(out string value, out string why)
+            {
+                why = "";
+                if (inline is not null) { value = inline; }
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) { value = args[++i]; }
+                else { value = ""; why = $"{arg} needs a value."; return false; }
+                if (value.Length == 0) { why = $"{arg} needs a value."; return false; }
+                return true;
+            }
+
+            bool Number(int min, int max, out int n, out string why)
+            {
+                n = 0;
+                if (!Value(out var text, out why)) return false;
+                if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n) || n < min || n > max)
+                {
+                    why = $"{arg} takes a whole number from {min} to {max}, not '{text}'.";
+                    return false;
+                }
+                return true;
+            }
+
+            bool Flag(out string why)
+            {
+                why = inline is null ? "" : $"{arg} takes no value.";
+                return inline is null;
+            }
+
+            string v;
+            int n;
+            switch (arg)
+            {
+                case "--scene":
+                    if (!Value(out v, out error)) return false;
+                    options = options with { Scene = v };
+                    break;
+                case "--width":
+                    if (!Number(64, 16384, out n, out error)) return false;
+                    options = options with { Width = n };
+                    break;
+                case "--height":
+                    if (!Number(64, 16384, out n, out error)) return false;
+                    options = options with { Height = n };
+                    break;
+                case "--fullscreen":
+                    if (!Flag(out error)) return false;
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--mute":
+                    if (!Flag(out error)) return false;
+                    options = options with { Mute = true };
+                    break;
+                case "--data-dir":
+                    if (!Value(out v, out error)) return false;
+                    options = options with { DataDir = v };
+                    break;
+                case "--frames":
+                    if (!Number(1, 1_000_000, out n, out error)) return false;
+                    options = options with { Frames = n };
+                    break;
+                case "--screenshot":
+                    if (!Value(out v, out error)) return false;
+                    options = options with { Screenshot = v };
+                    break;
+                case "--stats":
+                    if (!Value(out v, out error)) return false;
+                    options = options with { Stats = v };
+                    break;
+                case "--help" or "-h":
+                    if (!Flag(out error)) return false;
+                    options = options with { Help = true };
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
+                    return false;
+            }
+        }
+        if (options.Screenshot is not null && options.Frames is null) { error = "--screenshot needs --frames N."; return false; }
+        if (options.Stats is not null && options.Frames is null) { error = "--stats needs --frames N."; return false; }
+        return true;
+    }
+}

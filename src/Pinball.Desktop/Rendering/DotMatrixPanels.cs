@@ -1,0 +1,121 @@
+using System.Numerics;
+using Pinball.Engine;
+using Raylib_cs;
+
+namespace Pinball.Desktop.Rendering;
+
+/// <summary>
+/// Dot-matrix panels: each panel's labels are drawn into a small render texture (one texel per dot), then a
+/// shader draws every texel as a round dot in the panel's colour, on the screen or on a quad in the world.
+/// </summary>
+internal sealed unsafe class DotMatrixPanels : IDisposable
+{
+    private readonly Dictionary<DotMatrixPanel, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<DotMatrixPanel> _gone = new();
+    private readonly HashSet<DotMatrixPanel> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly FontLibrary _fonts;
+    private readonly Shader _dots;
+    private readonly int _locGrid, _locLit, _locUnlit;
+
+    public DotMatrixPanels(FontLibrary fonts, EngineLog log)
+    {
+        _fonts = fonts;
+        _dots = Raylib.LoadShaderFromMemory(ShaderSources.DotVertex, ShaderSources.DotFragment);
+        if (!Raylib.IsShaderValid(_dots) || _dots.Id == 0) throw new InvalidOperationException("The dot-matrix shader did not compile.");
+        _locGrid = Raylib.GetShaderLocation(_dots, "grid");
+        _locLit = Raylib.GetShaderLocation(_dots, "litColor");
+        _locUnlit = Raylib.GetShaderLocation(_dots, "unlitColor");
+        _ = log;
+    }
+
+    /// <summary>Draws each panel's labels into its dot texture (before the frame's 3D pass).</summary>
+    public void RenderPanels(List<DotMatrixPanel> panels, Scene scene)
+    {
+        _seen.Clear();
+        foreach (var p in panels)
+        {
+            _seen.Add(p);
+            if (!_targets.TryGetValue(p, out var rt) || rt.Texture.Width != p.Columns || rt.Texture.Height != p.Rows)
+            {
+                if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+                rt = Raylib.LoadRenderTexture(p.Columns, p.Rows);
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
+                Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+                _targets[p] = rt;
+            }
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            foreach (var label in p.Owner.GetAllInChildren<TextLabel>())
+            {
+                if (!label.IsVisible || label.Panel != p) continue;
+                var size = label.FontSize;
+                var font = size <= 10.5f ? Raylib.GetFontDefault() : _fonts.Get(label.Bold, size);
+                if (size <= 10.5f) size = 10f;
+                var x = label.Anchor.X * p.Columns + label.Offset.X;
+                var y = p.Rows - (label.Anchor.Y * p.Rows + label.Offset.Y);
+                var b = (byte)Math.Clamp((int)(label.Color.Luminance * label.Color.A * 255f + 0.5f), 0, 255);
+                TextBlock.Draw(font, label.Text, new Vector2(x, y), size, label.Alignment, label.VerticalAlignment, new Raylib_cs.Color(b, b, b, (byte)255));
+            }
+            Raylib.EndTextureMode();
+        }
+        _gone.Clear();
+        foreach (var p in _targets.Keys) if (!_seen.Contains(p) && p.IsDestroyed) _gone.Add(p);
+        foreach (var p in _gone) { Raylib.UnloadRenderTexture(_targets[p]); _targets.Remove(p); }
+        _ = scene;
+    }
+
+    private void Begin(DotMatrixPanel p)
+    {
+        Raylib.BeginShaderMode(_dots);
+        Raylib.SetShaderValue(_dots, _locGrid, new Vector2(p.Columns, p.Rows), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_dots, _locLit, new Vector3(p.LitColor.R, p.LitColor.G, p.LitColor.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_dots, _locUnlit, new Vector3(p.UnlitColor.R, p.UnlitColor.G, p.UnlitColor.B), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Draws a screen panel with its frame.</summary>
+    public void DrawOnScreen(DotMatrixPanel p, int width, int height)
+    {
+        if (!_targets.TryGetValue(p, out var rt)) return;
+        var s = height / 720f;
+        var size = p.Size * s;
+        var cx = p.Anchor.X * width + p.Offset.X * s;
+        var cy = height - (p.Anchor.Y * height + p.Offset.Y * s);
+        var dest = new Rectangle(cx - size.X * 0.5f, cy - size.Y * 0.5f, size.X, size.Y);
+        var border = MathF.Max(2f, 6f * s);
+        var frame = new Rectangle(dest.X - border, dest.Y - border, dest.Width + border * 2, dest.Height + border * 2);
+        Raylib.DrawRectangleRounded(frame, 0.08f, 6, SceneRenderer.ToRl(p.FrameColor));
+        Raylib.DrawRectangleRounded(new Rectangle(frame.X + 2, frame.Y + 2, frame.Width - 4, frame.Height - 4), 0.08f, 6, new Raylib_cs.Color(10, 8, 8, 255));
+        Begin(p);
+        Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, p.Columns, -p.Rows), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>Draws a world panel: a quad of the panel's size centred on its object's local x-y plane, read from -z.</summary>
+    public void DrawInWorld(DotMatrixPanel p)
+    {
+        if (!_targets.TryGetValue(p, out var rt)) return;
+        var world = p.Transform.WorldMatrix;
+        var hx = p.Size.X * 0.5f; var hy = p.Size.Y * 0.5f;
+        Vector3 Corner(float x, float y) => Handedness.ToDraw(Vector3.Transform(new Vector3(x, y, 0f), world));
+        Rlgl.DrawRenderBatchActive();
+        Begin(p);
+        Rlgl.SetTexture(rt.Texture.Id);
+        Rlgl.Begin(0x0007);
+        Rlgl.Color4f(1, 1, 1, 1);
+        // The render texture is stored bottom row first: v = 1 is the top of the panel.
+        var c = Corner(-hx, hy); Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        c = Corner(-hx, -hy); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        c = Corner(hx, -hy); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        c = Corner(hx, hy); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
+        Raylib.UnloadShader(_dots);
+    }
+}

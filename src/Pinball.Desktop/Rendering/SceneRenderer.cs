@@ -1,0 +1,513 @@
+using System.Numerics;
+using Pinball.Engine;
+using Raylib_cs;
+using EColor = Pinball.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Pinball.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene through its "MainCamera": lit meshes (key light, hemispheric ambient, the nearest lit point lights,
+/// emission), contact shadows under balls, light pools, trails, halos round lit lamps, world and screen text and
+/// dot-matrix panels. Game axes are left-handed; everything crosses to the drawing's axes through
+/// <see cref="Handedness"/>.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int RlQuads = 0x0007;
+    private const int RlTriangles = 0x0004;
+    private const string BallTag = "Ball";
+
+    private readonly EngineLog _log;
+    private readonly GpuMeshes _meshes;
+    private readonly TextureLibrary _textures;
+    private readonly FontLibrary _fonts;
+    private readonly DotMatrixPanels _panels;
+    private readonly Shader _lit;
+    private Raylib_cs.Material _material;
+    private readonly int _locViewPos, _locKeyDir, _locKeyColor, _locSky, _locGround, _locEmission, _locSurface,
+        _locLightCount, _locLightPos, _locLightColor, _locLightRange;
+
+    // Per-frame lists, reused.
+    private readonly List<MeshRenderer> _opaque = new();
+    private readonly List<(MeshRenderer R, float Distance)> _transparent = new();
+    private readonly List<MeshRenderer> _halos = new();
+    private readonly List<(PointLight L, float Score)> _lights = new();
+    private readonly List<TrailRenderer> _trails = new();
+    private readonly List<TextLabel> _worldLabels = new();
+    private readonly List<TextLabel> _screenLabels = new();
+    private readonly List<DotMatrixPanel> _panelList = new();
+    private readonly List<MeshRenderer> _balls = new();
+    private readonly List<MeshRenderer> _receivers = new();
+    private readonly Vector3[] _lightPos = new Vector3[ShaderSources.MaxLights];
+    private readonly Vector3[] _lightColor = new Vector3[ShaderSources.MaxLights];
+    private readonly float[] _lightRange = new float[ShaderSources.MaxLights];
+    private Vector3 _camPos, _camRight, _camUp, _camForward;
+
+    public SceneRenderer(string contentDir, string? cacheDir, EngineLog log)
+    {
+        _log = log;
+        _meshes = new GpuMeshes(log);
+        _textures = new TextureLibrary(contentDir, cacheDir, log);
+        _fonts = new FontLibrary(contentDir);
+        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        if (!Raylib.IsShaderValid(_lit) || _lit.Id == 0) throw new InvalidOperationException("The lit surface shader did not compile (GLSL 3.3 needed).");
+        _panels = new DotMatrixPanels(_fonts, log);
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locKeyDir = Raylib.GetShaderLocation(_lit, "keyDir");
+        _locKeyColor = Raylib.GetShaderLocation(_lit, "keyColor");
+        _locSky = Raylib.GetShaderLocation(_lit, "ambientSky");
+        _locGround = Raylib.GetShaderLocation(_lit, "ambientGround");
+        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
+        _locSurface = Raylib.GetShaderLocation(_lit, "surface");
+        _locLightCount = Raylib.GetShaderLocation(_lit, "lightCount");
+        _locLightPos = Raylib.GetShaderLocation(_lit, "lightPos");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locLightRange = Raylib.GetShaderLocation(_lit, "lightRange");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+    }
+
+    /// <summary>Textures by name (the playfield picture is painted on first use).</summary>
+    public TextureLibrary Textures => _textures;
+
+    /// <summary>Draws one frame of the scene into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public void Draw(Scene scene, int width, int height)
+    {
+        Collect(scene);
+        _panels.RenderPanels(_panelList, scene);
+
+        var camera = Camera.FindMain(scene);
+        var bg = camera?.BackgroundColor ?? new EColor(0.05f, 0.04f, 0.08f);
+        Raylib.ClearBackground(ToRl(bg));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(bg * 0.35f), ToRl(bg));
+
+        if (camera is not null)
+        {
+            Draw3D(scene, camera);
+        }
+        foreach (var p in _panelList)
+            if (p.Space == LabelSpace.Screen) _panels.DrawOnScreen(p, width, height);
+        foreach (var l in _screenLabels) DrawScreenLabel(l, width, height);
+        _meshes.EndFrame();
+    }
+
+    private void Collect(Scene scene)
+    {
+        _opaque.Clear(); _transparent.Clear(); _halos.Clear(); _lights.Clear(); _trails.Clear();
+        _worldLabels.Clear(); _screenLabels.Clear(); _panelList.Clear(); _balls.Clear(); _receivers.Clear();
+        foreach (var o in scene.Objects)
+        {
+            if (!o.IsActive) continue;
+            foreach (var c in o.Components)
+            {
+                switch (c)
+                {
+                    case MeshRenderer r when r.IsVisible:
+                        if (r.SharedMaterial.BaseColor.A < 0.999f) _transparent.Add((r, 0f));
+                        else _opaque.Add(r);
+                        if (r.HaloSize > 0f && !r.SharedMaterial.EmissionColor.IsBlack) _halos.Add(r);
+                        if (r.Primitive == PrimitiveKind.Sphere && o.Tag == BallTag) _balls.Add(r);
+                        else if (r.Primitive is PrimitiveKind.Box or PrimitiveKind.Plane) _receivers.Add(r);
+                        break;
+                    case PointLight l when l.IsLit:
+                        _lights.Add((l, 0f));
+                        break;
+                    case TrailRenderer t when t.IsRunning:
+                        _trails.Add(t);
+                        break;
+                    case TextLabel t when t.IsVisible:
+                        if (t.Panel is { } panel) { if (!panel.IsVisible) continue; }
+                        else if (t.Space == LabelSpace.World) _worldLabels.Add(t);
+                        else _screenLabels.Add(t);
+                        break;
+                    case DotMatrixPanel p when p.IsVisible:
+                        _panelList.Add(p);
+                        break;
+                }
+            }
+        }
+    }
+
+    // ----- 3D --------------------------------------------------------------------------------
+
+    private void Draw3D(Scene scene, Camera camera)
+    {
+        var t = camera.Transform;
+        var pos = t.Position;
+        _camForward = Handedness.ToDraw(t.Forward);
+        _camUp = Handedness.ToDraw(t.Up);
+        _camPos = Handedness.ToDraw(pos);
+        _camRight = Vector3.Normalize(Vector3.Cross(_camForward, _camUp)); // drawing axes are right-handed
+        var cam3 = new Camera3D
+        {
+            Position = _camPos,
+            Target = _camPos + _camForward,
+            Up = _camUp,
+            FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            Projection = camera.Orthographic ? Raylib_cs.CameraProjection.Orthographic : Raylib_cs.CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(cam3);
+        SetLighting(scene, camera);
+
+        foreach (var r in _opaque) DrawRenderer(r);
+        DrawContactShadows(scene);
+
+        // Glows and trails: additive, depth-tested but not depth-writing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (_transparent.Count > 0)
+        {
+            for (var i = 0; i < _transparent.Count; i++)
+                _transparent[i] = (_transparent[i].R, Vector3.DistanceSquared(_transparent[i].R.Transform.Position, pos));
+            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            foreach (var (r, _) in _transparent) DrawRenderer(r);
+        }
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        DrawPools();
+        DrawTrails();
+        DrawHalos();
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        foreach (var l in _worldLabels) DrawWorldLabel(l);
+        foreach (var p in _panelList)
+            if (p.Space == LabelSpace.World) _panels.DrawInWorld(p);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private void SetLighting(Scene scene, Camera camera)
+    {
+        var lighting = scene.FindPart<SceneLighting>();
+        var keyDir = Handedness.ToDraw(lighting?.KeyDirection ?? Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)));
+        var key = (lighting?.KeyColor ?? new EColor(1f, 0.96f, 0.9f)) * (lighting?.KeyIntensity ?? 0.9f);
+        var sky = lighting?.AmbientSky ?? new EColor(0.32f, 0.30f, 0.45f);
+        var ground = lighting?.AmbientGround ?? new EColor(0.10f, 0.07f, 0.14f);
+        SetVec3(_locViewPos, _camPos);
+        SetVec3(_locKeyDir, keyDir);
+        SetVec3(_locKeyColor, Rgb(key));
+        SetVec3(_locSky, Rgb(sky));
+        SetVec3(_locGround, Rgb(ground));
+
+        // The lights nearest the ball (or the middle of the view) win the shader's slots.
+        var focus = _balls.Count > 0 ? _balls[0].Transform.Position : camera.Transform.Position + camera.Transform.Forward * 0.6f;
+        for (var i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i].L;
+            _lights[i] = (l, Vector3.Distance(l.Transform.Position, focus) - l.Range);
+        }
+        if (_lights.Count > ShaderSources.MaxLights) _lights.Sort(static (a, b) => a.Score.CompareTo(b.Score));
+        var n = Math.Min(_lights.Count, ShaderSources.MaxLights);
+        for (var i = 0; i < n; i++)
+        {
+            var l = _lights[i].L;
+            _lightPos[i] = Handedness.ToDraw(l.Transform.Position);
+            _lightColor[i] = Rgb(l.Color * l.Intensity);
+            _lightRange[i] = l.Range;
+        }
+        Raylib.SetShaderValue(_lit, _locLightCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            Raylib.SetShaderValueV(_lit, _locLightPos, _lightPos, ShaderUniformDataType.Vec3, n);
+            Raylib.SetShaderValueV(_lit, _locLightColor, _lightColor, ShaderUniformDataType.Vec3, n);
+            Raylib.SetShaderValueV(_lit, _locLightRange, _lightRange, ShaderUniformDataType.Float, n);
+        }
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        if (!_meshes.TryGet(r, out var mesh, out var scale)) return;
+        var m = r.SharedMaterial;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.BaseColor);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture);
+        var e = m.EmissionColor;
+        Raylib.SetShaderValue(_lit, _locEmission, new Vector4(e.R, e.G, e.B, e.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_lit, _locSurface, new Vector3(m.Metallic, m.Smoothness, m.Lit ? 1f : 0f), ShaderUniformDataType.Vec3);
+        var model = Matrix4x4.CreateScale(scale) * r.Transform.WorldMatrix;
+        Raylib.DrawMesh(mesh, _material, Handedness.ToDrawMatrix(model));
+    }
+
+    // ----- shadows, pools, trails, halos ----------------------------------------------------
+
+    private void DrawContactShadows(Scene scene)
+    {
+        if (_balls.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        foreach (var ball in _balls)
+        {
+            var centre = ball.Transform.Position;
+            var radius = ball.Size.X * 0.5f * MathF.Abs(ball.Transform.LossyScale.X);
+            if (!CastDown(centre, ball, out var hit, out var normal, out var distance)) continue;
+            var height = MathF.Max(0f, distance - radius);
+            var fade = Math.Clamp(1f - height / 0.12f, 0f, 1f);
+            if (fade <= 0f) continue;
+            var size = radius * (2.4f + height * 12f);
+            var p = hit + normal * 0.0006f;
+            Quad(_textures.Shadow, Handedness.ToDraw(p), Handedness.ToDraw(normal), size, new Vector4(0f, 0f, 0.02f, 0.75f * fade));
+        }
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Casts straight down from a point onto the boxes and planes drawn (the surfaces a ball can sit on).</summary>
+    private bool CastDown(Vector3 from, MeshRenderer self, out Vector3 hit, out Vector3 normal, out float distance)
+    {
+        hit = default; normal = Vector3.UnitY; distance = float.MaxValue;
+        var found = false;
+        foreach (var r in _receivers)
+        {
+            if (r == self) continue;
+            var world = Matrix4x4.CreateScale(r.Size) * r.Transform.WorldMatrix;
+            if (!Matrix4x4.Invert(world, out var inv)) continue;
+            var o = Vector3.Transform(from, inv);
+            var d = Vector3.TransformNormal(-Vector3.UnitY, inv);
+            var half = r.Primitive == PrimitiveKind.Plane ? new Vector3(0.5f, 0f, 0.5f) : new Vector3(0.5f);
+            if (!SlabHit(o, d, half, out var tLocal, out var nLocal)) continue;
+            var p = Vector3.Transform(o + d * tLocal, world);
+            var dist = from.Y - p.Y;
+            if (dist < -0.001f || dist >= distance) continue;
+            var n = Vector3.Normalize(Vector3.TransformNormal(nLocal, Matrix4x4.Transpose(inv)));
+            if (n.Y < 0.3f) continue;
+            distance = dist; hit = p; normal = n; found = true;
+        }
+        return found;
+    }
+
+    private static bool SlabHit(Vector3 o, Vector3 d, Vector3 half, out float t, out Vector3 n)
+    {
+        var tMin = float.MinValue; var tMax = float.MaxValue;
+        n = Vector3.UnitY; t = 0f;
+        var nMin = Vector3.UnitY;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            var da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            var ha = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (oa < -ha - 1e-6f || oa > ha + 1e-6f) return false;
+                continue;
+            }
+            var t1 = (-ha - oa) / da; var t2 = (ha - oa) / da;
+            var sign = -1f;
+            if (t1 > t2) { (t1, t2) = (t2, t1); sign = 1f; }
+            if (t1 > tMin)
+            {
+                tMin = t1;
+                nMin = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+            }
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return false;
+        }
+        if (tMax < 0f) return false;
+        t = MathF.Max(tMin, 0f);
+        n = nMin;
+        return true;
+    }
+
+    private void DrawPools()
+    {
+        var n = Math.Min(_lights.Count, 64);
+        for (var i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i].L;
+            if (i >= n && _lights.Count > 64) break;
+            var c = l.Color * (l.Intensity * 0.45f);
+            var up = Handedness.ToDraw(l.Transform.Up);
+            Quad(_textures.Glow, Handedness.ToDraw(l.Transform.Position), up, l.Range * 1.3f, new Vector4(Clamp01(c.R), Clamp01(c.G), Clamp01(c.B), 1f));
+        }
+    }
+
+    private void DrawHalos()
+    {
+        foreach (var r in _halos)
+        {
+            var e = r.SharedMaterial.EmissionColor;
+            var k = MathF.Min(1f, MathF.Max(e.R, MathF.Max(e.G, e.B)));
+            if (k < 0.02f) continue;
+            var p = Handedness.ToDraw(r.Transform.Position);
+            var toCam = Vector3.Normalize(_camPos - p);
+            p += toCam * (r.HaloSize * 0.5f);
+            var c = new Vector4(Clamp01(e.R * 0.9f), Clamp01(e.G * 0.9f), Clamp01(e.B * 0.9f), 1f);
+            Billboard(_textures.Glow, p, r.HaloSize, c);
+        }
+    }
+
+    private void DrawTrails()
+    {
+        foreach (var trail in _trails)
+        {
+            var count = trail.PointCount;
+            if (count < 1) continue;
+            var head = trail.Transform.Position;
+            var life = trail.Time;
+            var c = trail.Color;
+            Rlgl.SetTexture(_textures.White.Id);
+            Rlgl.Begin(RlTriangles);
+            var prev = Vector3.Zero; var prevSide = Vector3.Zero; var prevA = 0f; var havePrev = false;
+            for (var i = 0; i <= count; i++)
+            {
+                Vector3 p; float age;
+                if (i < count) { var tp = trail.GetPoint(i); p = Handedness.ToDraw(tp.Position); age = tp.Age; }
+                else { p = Handedness.ToDraw(head); age = 0f; }
+                var f = Math.Clamp(1f - age / life, 0f, 1f);
+                var next = i < count ? (i + 1 < count ? Handedness.ToDraw(trail.GetPoint(i + 1).Position) : Handedness.ToDraw(head)) : p;
+                var dir = i < count ? next - p : p - prev;
+                if (dir.LengthSquared() < 1e-12f) dir = havePrev ? p - prev : Vector3.UnitX;
+                var side = Vector3.Cross(Vector3.Normalize(dir), Vector3.Normalize(_camPos - p));
+                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * (trail.Width * 0.5f * f) : Vector3.Zero;
+                var a = f * f * c.A;
+                if (havePrev)
+                {
+                    TriVertex(prev - prevSide, c, prevA); TriVertex(prev + prevSide, c, prevA); TriVertex(p + side, c, a);
+                    TriVertex(prev - prevSide, c, prevA); TriVertex(p + side, c, a); TriVertex(p - side, c, a);
+                }
+                prev = p; prevSide = side; prevA = a; havePrev = true;
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void TriVertex(Vector3 p, EColor c, float a)
+    {
+        Rlgl.Color4f(Clamp01(c.R * a), Clamp01(c.G * a), Clamp01(c.B * a), 1f);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>A square of <paramref name="size"/> metres lying on the plane with this normal (drawing axes).</summary>
+    private static void Quad(Texture2D tex, Vector3 centre, Vector3 normal, float size, Vector4 color)
+    {
+        var n = Vector3.Normalize(normal);
+        var a = MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(a, n)) * (size * 0.5f);
+        var v = Vector3.Cross(n, u);
+        QuadCorners(tex, centre, u, v, color);
+    }
+
+    private void Billboard(Texture2D tex, Vector3 centre, float size, Vector4 color) =>
+        QuadCorners(tex, centre, _camRight * (size * 0.5f), _camUp * (size * 0.5f), color);
+
+    private static void QuadCorners(Texture2D tex, Vector3 c, Vector3 u, Vector3 v, Vector4 color)
+    {
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4f(color.X, color.Y, color.Z, color.W);
+        Rlgl.TexCoord2f(0, 0); Vertex(c - u + v);
+        Rlgl.TexCoord2f(0, 1); Vertex(c - u - v);
+        Rlgl.TexCoord2f(1, 1); Vertex(c + u - v);
+        Rlgl.TexCoord2f(1, 0); Vertex(c + u + v);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    // ----- text --------------------------------------------------------------------------------
+
+    private void DrawWorldLabel(TextLabel label)
+    {
+        var font = _fonts.Get(label.Bold, 64);
+        var scale = label.FontSize / font.BaseSize;
+        var world = label.Transform.WorldMatrix;
+        var lines = label.Text.Split('\n');
+        var lineHeight = font.BaseSize * 1.15f;
+        var blockHeight = lineHeight * lines.Length;
+        var top = label.VerticalAlignment switch
+        {
+            VerticalAlignment.Top => 0f,
+            VerticalAlignment.Bottom => blockHeight,
+            _ => blockHeight * 0.5f,
+        };
+        var tint = label.Color;
+        var tw = (float)font.Texture.Width; var th = (float)font.Texture.Height;
+        var pad = font.GlyphPadding;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4f(Clamp01(tint.R), Clamp01(tint.G), Clamp01(tint.B), Clamp01(tint.A));
+        for (var li = 0; li < lines.Length; li++)
+        {
+            var line = lines[li];
+            var width = MeasureUnits(font, line);
+            var penX = label.Alignment switch { HorizontalAlignment.Left => 0f, HorizontalAlignment.Right => -width, _ => -width * 0.5f };
+            var lineTop = top - li * lineHeight;
+            foreach (var ch in line)
+            {
+                var gi = Raylib.GetGlyphIndex(font, ch);
+                var rec = font.Recs[gi];
+                var g = font.Glyphs[gi];
+                if (ch != ' ')
+                {
+                    var x0 = penX + g.OffsetX - pad; var y0 = lineTop - (g.OffsetY - pad);
+                    var x1 = x0 + rec.Width + 2 * pad; var y1 = y0 - (rec.Height + 2 * pad);
+                    var u0 = (rec.X - pad) / tw; var v0 = (rec.Y - pad) / th;
+                    var u1 = (rec.X + rec.Width + pad) / tw; var v1 = (rec.Y + rec.Height + pad) / th;
+                    Rlgl.TexCoord2f(u0, v0); LabelVertex(world, label.Offset, x0, y0, scale);
+                    Rlgl.TexCoord2f(u0, v1); LabelVertex(world, label.Offset, x0, y1, scale);
+                    Rlgl.TexCoord2f(u1, v1); LabelVertex(world, label.Offset, x1, y1, scale);
+                    Rlgl.TexCoord2f(u1, v0); LabelVertex(world, label.Offset, x1, y0, scale);
+                }
+                penX += (g.AdvanceX == 0 ? rec.Width : g.AdvanceX) + 1f;
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void LabelVertex(Matrix4x4 world, Vector2 offset, float x, float y, float scale)
+    {
+        var local = new Vector3(offset.X + x * scale, offset.Y + y * scale, 0f);
+        Vertex(Handedness.ToDraw(Vector3.Transform(local, world)));
+    }
+
+    private static float MeasureUnits(Font font, string line)
+    {
+        var w = 0f;
+        foreach (var ch in line)
+        {
+            var gi = Raylib.GetGlyphIndex(font, ch);
+            var g = font.Glyphs[gi];
+            w += (g.AdvanceX == 0 ? font.Recs[gi].Width : g.AdvanceX) + 1f;
+        }
+        return MathF.Max(0f, w - 1f);
+    }
+
+    private void DrawScreenLabel(TextLabel label, int width, int height)
+    {
+        var s = height / 720f;
+        var px = label.FontSize * s;
+        var font = _fonts.Get(label.Bold, px);
+        var x = label.Anchor.X * width + label.Offset.X * s;
+        var yUp = label.Anchor.Y * height + label.Offset.Y * s;
+        TextBlock.Draw(font, label.Text, new Vector2(x, height - yUp), px, label.Alignment, label.VerticalAlignment,
+            ToRl(label.Color), label.ShadowColor.A > 0f ? ToRl(label.ShadowColor) : null, MathF.Max(1f, 2f * s));
+    }
+
+    // ----- helpers -------------------------------------------------------------------------------
+
+    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec3);
+    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+    private static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
+
+    internal static RColor ToRl(EColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        _panels.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        Raylib.UnloadShader(_lit);
+    }
+}

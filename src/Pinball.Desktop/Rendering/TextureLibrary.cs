@@ -1,0 +1,145 @@
+using Pinball.Engine;
+using Raylib_cs;
+
+namespace Pinball.Desktop.Rendering;
+
+/// <summary>
+/// Textures by name: "playfield" is painted by code at start (and cached under the data folder), the glow and
+/// shadow sprites are made here, any other name is loaded from content/textures/NAME.png. A missing texture is
+/// reported once and drawn plain white.
+/// </summary>
+internal sealed unsafe class TextureLibrary : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> _byName = new(StringComparer.Ordinal);
+    private readonly string _contentDir;
+    private readonly string? _cacheDir;
+    private readonly EngineLog _log;
+
+    public TextureLibrary(string contentDir, string? cacheDir, EngineLog log)
+    {
+        _contentDir = contentDir;
+        _cacheDir = cacheDir;
+        _log = log;
+        White = FromPixels(new byte[] { 255, 255, 255, 255 }, 1, 1, mipmaps: false);
+        Glow = FromPixels(Radial(128, static r => MathF.Exp(-r * r * 5.5f) * (1f - r * r)), 128, 128, mipmaps: true);
+        Shadow = FromPixels(Radial(64, static r => MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 1.6f)), 64, 64, mipmaps: true);
+    }
+
+    /// <summary>A 1×1 white texture (materials without a texture).</summary>
+    public Texture2D White { get; }
+    /// <summary>A soft round white glow, full at the centre, gone at the edge (halos and light pools).</summary>
+    public Texture2D Glow { get; }
+    /// <summary>A soft round blob (contact shadows).</summary>
+    public Texture2D Shadow { get; }
+
+    /// <summary>The texture of this name, loading or painting it on first use.</summary>
+    public Texture2D Get(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return White;
+        if (_byName.TryGetValue(name, out var t)) return t;
+        t = name == "playfield" ? Playfield() : Load(name);
+        _byName[name] = t;
+        return t;
+    }
+
+    private Texture2D Load(string name)
+    {
+        var path = Path.Combine(_contentDir, "textures", name + ".png");
+        if (!File.Exists(path))
+        {
+            _log.WriteOnce($"Texture '{name}' not found ({path}); drawing it white.");
+            return White;
+        }
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null)
+        {
+            _log.WriteOnce($"Texture '{name}' could not be read ({path}); drawing it white.");
+            return White;
+        }
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
+    }
+
+    private Texture2D Playfield()
+    {
+        const int w = 1000, h = 2100;
+        byte[]? pixels = null;
+        var cache = _cacheDir is null ? null : Path.Combine(_cacheDir, $"playfield-v{PlayfieldArt.Version}-{w}x{h}.rgba");
+        if (cache is not null && File.Exists(cache))
+        {
+            try
+            {
+                var bytes = File.ReadAllBytes(cache);
+                if (bytes.Length == w * h * 4) pixels = bytes;
+            }
+            catch (IOException) { }
+        }
+        if (pixels is null)
+        {
+            pixels = PlayfieldArt.Paint(w, h, PlayfieldArt.FirstLookInserts);
+            if (cache is not null)
+            {
+                try
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
+                    var tmp = cache + ".tmp";
+                    File.WriteAllBytes(tmp, pixels);
+                    File.Move(tmp, cache, overwrite: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _log.WriteOnce($"Could not cache the playfield picture: {e.Message}");
+                }
+            }
+        }
+        var tex = FromPixels(pixels, w, h, mipmaps: true);
+        Raylib.SetTextureFilter(tex, TextureFilter.Anisotropic8X);
+        return tex;
+    }
+
+    private static byte[] Radial(int size, Func<float, float> alpha)
+    {
+        var px = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2f - 1f;
+                var dy = (y + 0.5f) / size * 2f - 1f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var a = r >= 1f ? 0f : Math.Clamp(alpha(r), 0f, 1f);
+                var o = (y * size + x) * 4;
+                px[o] = px[o + 1] = px[o + 2] = 255;
+                px[o + 3] = (byte)MathF.Round(a * 255f);
+            }
+        return px;
+    }
+
+    private static Texture2D FromPixels(byte[] pixels, int w, int h, bool mipmaps)
+    {
+        Texture2D tex;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _byName.Values.Distinct()) if (t.Id != White.Id) Raylib.UnloadTexture(t);
+        Raylib.UnloadTexture(Glow);
+        Raylib.UnloadTexture(Shadow);
+        Raylib.UnloadTexture(White);
+        _byName.Clear();
+    }
+}

@@ -1,0 +1,55 @@
+using Pinball.Engine;
+
+namespace Pinball.Game;
+
+// The one message slot of the LCD's main line, and the lines' score and ball texts.
+public partial class Manager_Game
+{
+    /// <summary>Shows a message on the main line for <paramref name="Timer"/> seconds, replacing any message on show.</summary>
+    public void Add_Info_To_Array(string inf, float Timer)
+    {
+        if (Gui_Txt_Score.IsPresent()) Gui_Txt_Score.Text = inf;
+        if (Gui_Txt_Info_Ball.IsPresent()) Gui_Txt_Info_Ball.Text = "";
+        tmp_Time = 0f;
+        TimeBetweenTwoInfo = Timer;
+        b_Txt_Info = false;
+    }
+
+    /// <summary>Writes the timer line.</summary>
+    public void Add_Info_To_Timer(string inf)
+    {
+        if (Gui_Txt_Timer.IsPresent()) Gui_Txt_Timer.Text = inf;
+    }
+
+    /// <summary>The bonus screen: hits, points per hit and the multiplier used for the last ball.</summary>
+    private string BonusText() =>
+        Txt_Game[5] + "\n" + tmp_BONUS_Global_Hit_Counter + Txt_Game[6] + Bonus_Base + " x \n" + tmp_Multiplier + Txt_Game[7];
+
+    private void MessageTimer()
+    {
+        if (b_Txt_Info) return;
+        if (!MathUtil.ApproachTimer(ref tmp_Time, TimeBetweenTwoInfo, Clock.Delta)) return;
+        b_Txt_Info = true;
+        tmp_Time = 0f;
+
+        if (LCD_Wait_Start_Game)
+        {
+            var text = count_LCD != 0 ? Txt_Game[4] : Txt_Game[16] + "\n" + GameData.GetBestScore();
+            Add_Info_To_Array(text, 3f);
+            count_LCD = (count_LCD + 1) % 2;
+        }
+        else if (tmp_Life > 0)
+        {
+            if (Gui_Txt_Score.IsPresent())
+            {
+                Gui_Txt_Score.Text = Txt_Game[2] + player_Score;
+                CheckTableUnlock();
+            }
+            if (Gui_Txt_Info_Ball.IsPresent()) Gui_Txt_Info_Ball.Text = Txt_Game[3] + (Ball_num + 1);
+        }
+        else
+        {
+            if (Gui_Txt_Score.IsPresent()) Gui_Txt_Score.Text = Txt_Game[4];
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using Pinball.Engine;
+
+namespace Pinball.Game;
+
+// The game pause (every moving part freezes) and the missions' own pause mode.
+public partial class Manager_Game
+{
+    /// <summary>Pauses or resumes the game.</summary>
+    public void Pause_Game()
+    {
+        b_Pause = !b_Pause;
+        var paused = b_Pause;
+
+        foreach (var o in Scene.FindAllWithTag("MainCamera"))
+            if (o.Get<Camera_Movement>() is { } movement)
+            {
+                if (paused) movement.StartPauseMode(); else movement.StopPauseMode();
+            }
+        foreach (var o in Scene.FindAllWithTag("PivotCam"))
+            if (o.Get<CameraSmoothFollow>() is { } rig) rig.b_PauseMode = paused;
+        foreach (var o in Scene.FindAllWithTag("Ball"))
+            o.Get<Ball>()?.Ball_Pause();
+        foreach (var o in Scene.FindAllWithTag("Leds_Groups"))
+            if (o.Get<Manager_Led_Animation>() is { } group) group.b_Pause = !group.b_Pause;
+        foreach (var o in Scene.FindAllWithTag("Missions"))
+            o.Get<Pause_Mission>()?.Pause_Game();
+        foreach (var o in Scene.FindAllWithTag("Led_animation"))
+            o.Message("Pause_Anim");
+        foreach (var o in Scene.FindAllWithTag("Flipper"))
+            if (o.Get<Flippers>() is { } flipper)
+            {
+                if (paused) flipper.F_Pause_Start(); else flipper.F_Pause_Stop();
+            }
+        foreach (var o in Scene.FindAllWithTag("Plunger"))
+            if (o.Get<Spring_Launcher>() is { } plunger)
+            {
+                if (paused) plunger.F_Desactivate(); else plunger.F_Activate();
+            }
+        Owner.Message("Pause_Blinking");
+        foreach (var o in Scene.FindAllWithTag("AnimatedObject"))
+            o.Message("Pause_Anim");
+        foreach (var o in Scene.FindAllWithTag("Hole_Multi"))
+            o.Get<MultiBall>()?.F_Pause();
+        foreach (var o in Scene.FindAllWithTag("Hole"))
+            o.Message("F_Pause");
+        foreach (var o in Scene.FindAllWithTag("spinner"))
+            o.Message(paused ? "F_Pause_Start" : "F_Pause_Stop");
+
+        if (!sound.IsPresent()) return;
+        if (paused && sound.IsPlaying) sound.Pause();
+        else sound.Resume();
+    }
+
+    /// <summary>Pauses or resumes together with the pause panel.</summary>
+    public void F_Pause_Game()
+    {
+        if (Game_UI_Pause.IsPresent() && b_Game)
+        {
+            if (!Mobile_PauseAndCam.IsPresent() || Mobile_PauseAndCam.ActiveSelf)
+            {
+                if (Mobile_PauseAndCam.IsPresent()) Mobile_PauseAndCam.SetActive(false);
+                if (Mobile_Cam_Txt.IsPresent()) Mobile_Cam_Txt.SetActive(false);
+                Game_UI_Pause.SetActive(true);
+            }
+            else
+            {
+                Mobile_PauseAndCam.SetActive(true);
+                if (Mobile_Cam_Txt.IsPresent()) Mobile_Cam_Txt.SetActive(true);
+                Game_UI_Pause.SetActive(false);
+            }
+            Pause_Game();
+        }
+        else if (!Game_UI_Pause.IsPresent())
+        {
+            Pause_Game();
+        }
+    }
+
+    /// <summary>Leaves the quit question and resumes.</summary>
+    public void F_Quit_No()
+    {
+        Pause_Game();
+        if (Game_UI.IsPresent() && eventSystem.IsPresent()) eventSystem.Selected = null;
+    }
+
+    /// <summary>Leaves the table for the menu.</summary>
+    public void F_Quit_Yes() => Runtime.Scenes.Load("MenuScene");
+
+    /// <summary>Puts every mission controller whose index differs from <paramref name="KeepAlive"/> into its pause mode; -1 pauses all.</summary>
+    public void Start_Pause_Mode(int KeepAlive)
+    {
+        for (var i = 0; i < obj_Managers.Length && i < pause_Mission.Length; i++)
+            if (Missions_Index[i] != KeepAlive && pause_Mission[i].IsPresent())
+                pause_Mission[i]!.Start_Pause_Mission();
+    }
+
+    /// <summary>Takes every mission controller out of its pause mode.</summary>
+    public void Stop_Pause_Mode()
+    {
+        foreach (var p in pause_Mission)
+            if (p.IsPresent()) p.Stop_Pause_Mission();
+    }
+}

@@ -1,0 +1,8 @@
+using Pinball.Engine;
+
+namespace Pinball.Game;
+
+/// <summary>Kept for the scene data; does nothing.</summary>
+public class MeshDesktopToMobile : Behaviour
+{
+}

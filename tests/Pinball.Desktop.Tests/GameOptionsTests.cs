@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Pinball.Desktop;
+
+namespace Pinball.Desktop.Tests;
+
+public class GameOptionsTests
+{
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        Assert.True(GameOptions.TryParse(Array.Empty<string>(), out var o, out _));
+        Assert.Equal(new GameOptions(), o);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.Scene);
+        Assert.Null(o.Frames);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        Assert.True(GameOptions.TryParse(new[] { "--scene", "Level2", "--width=640", "--height", "480", "--fullscreen", "--mute",
+            "--data-dir", "/tmp/x", "--frames", "5", "--screenshot=shot.png", "--stats", "s.json" }, out var o, out var error), error);
+        Assert.Equal(new GameOptions { Scene = "Level2", Width = 640, Height = 480, Fullscreen = true, Mute = true, DataDir = "/tmp/x",
+            Frames = 5, Screenshot = "shot.png", Stats = "s.json" }, o);
+        Assert.True(GameOptions.TryParse(new[] { "--help" }, out o, out _));
+        Assert.True(o.Help);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--bogus'", "--bogus")]
+    [InlineData("Unexpected argument 'Level1'", "Level1")]
+    [InlineData("--scene needs a value", "--scene")]
+    [InlineData("--scene needs a value", "--scene", "--mute")]
+    [InlineData("--scene needs a value", "--scene=")]
+    [InlineData("--width takes a whole number from 64 to 16384, not 'wide'", "--width", "wide")]
+    [InlineData("--width takes a whole number from 64 to 16384, not '-5'", "--width", "-5")]
+    [InlineData("--height takes a whole number from 64 to 16384, not '10'", "--height", "10")]
+    [InlineData("--frames takes a whole number from 1 to 1000000, not '0'", "--frames", "0")]
+    [InlineData("--frames takes a whole number from 1 to 1000000, not '2.5'", "--frames", "2.5")]
+    [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
+    [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
+    [InlineData("--stats needs --frames N", "--stats", "a.json")]
+    public void Bad_arguments_are_refused_with_a_clear_reason(string reason, params string[] args)
+    {
+        Assert.False(GameOptions.TryParse(args, out _, out var error));
+        Assert.StartsWith(reason, error);
+    }
+
+    [Fact]
+    public void The_program_prints_the_reason_and_the_usage_and_exits_with_2()
+    {
+        var psi = new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Pinball.dll")}\" --frames nope")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains("--frames takes a whole number", err);
+        Assert.Contains("Usage: Pinball", err);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Pinball.Engine.Tests.Physics;
+
+public class BodyTests
+{
+    private const float R = PhysicsFixture.BallRadius;
+
+    [Fact]
+    public void A_kinematic_body_stays_exactly_still_reads_zero_velocity_and_moves_only_by_transform_writes()
+    {
+        var f = new PhysicsFixture();
+        var block = f.Scene.Create("Block");
+        block.Transform.Position = new Vector3(0f, 0.2f, 0f);
+        block.Transform.Rotation = MathUtil.Euler(0f, 30f, 0f);
+        block.Add<BoxCollider>().Size = new Vector3(0.05f, 0.05f, 0.05f);
+        var rb = block.Add<RigidBody>();
+        rb.IsKinematic = true;
+        rb.Velocity = new Vector3(1f, 2f, 3f);
+        var ball = f.Ball(new Vector3(0f, 0.2f, -0.1f), new Vector3(0f, 0f, 3f));
+        ball.UseGravity = false;
+        var start = block.Transform.Position;
+        var rotation = block.Transform.Rotation;
+
+        f.Seconds(0.3f);
+        Assert.Equal(start, block.Transform.Position);
+        Assert.Equal(rotation, block.Transform.Rotation);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.True(Vector3.Distance(ball.Velocity, new Vector3(0f, 0f, 3f)) > 1f, $"the block should turn the ball aside: {ball.Velocity}");
+
+        block.Transform.Position = new Vector3(0.3f, 0.2f, 0f);
+        f.Steps(10);
+        Assert.Equal(new Vector3(0.3f, 0.2f, 0f), block.Transform.Position);
+    }
+
+    [Fact]
+    public void Freezing_and_unfreezing_restores_the_exact_velocity_the_game_saved()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Ball(new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 0f, 0.7f));
+        f.Steps(10);
+        var saved = ball.Velocity;
+        ball.IsKinematic = true;
+        var frozenAt = ball.Transform.Position;
+        f.Steps(50);
+        Assert.Equal(frozenAt, ball.Transform.Position);
+        ball.IsKinematic = false;
+        ball.Velocity = saved;
+        Assert.Equal(saved, ball.Velocity);
+        f.Steps(1);
+        Assert.NotEqual(frozenAt, ball.Transform.Position);
+    }
+
+    [Fact]
+    public void Velocity_change_force_and_sub_steps_follow_the_fastest_ball()
+    {
+        var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var ball = f.Ball(Vector3.Zero);
+        f.Steps(1);
+        ball.AddVelocityChange(new Vector3(0f, 0f, 25f));
+        Assert.Equal(25f, ball.Velocity.Z, 4);
+        f.Steps(1);
+        Assert.Equal(4, f.World.LastSubstepCount);   // ceil(25 · 0.002 / 0.0135)
+        Assert.Equal(0.05f, ball.Transform.Position.Z, 4);
+
+        ball.Velocity = Vector3.Zero;
+        ball.AddForce(new Vector3(0.08f * 10f, 0f, 0f)); // 10 m/s² on 0.08 kg for one step
+        f.Steps(1);
+        Assert.Equal(0.02f, ball.Velocity.X, 4);
+        Assert.Equal(1, f.World.LastSubstepCount);
+    }
+
+    [Fact]
+    public void Settings_reject_bad_values()
+    {
+        var f = new PhysicsFixture();
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.World.SolverIterations = 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.World.Gravity = new Vector3(float.NaN, 0f, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.World.Raycast(Vector3.Zero, Vector3.Zero, 1f, out _));
+        var rb = f.Ball(Vector3.Zero);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.Mass = 0f);
+        var hinge = f.Scene.Create("H").Add<HingeJoint>();
+        Assert.Throws<ArgumentOutOfRangeException>(() => hinge.Limits = new HingeLimits(10f, -10f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => hinge.Motor = new HingeMotor(100f, -1f));
+    }
+}
