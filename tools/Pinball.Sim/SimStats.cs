@@ -24,6 +24,7 @@ public sealed class SimStats
     public int Score;
     public int BestScore;
     public SortedDictionary<string, int> Hits = new();
+    public SortedDictionary<string, int> Drains = new(StringComparer.Ordinal);
     public List<string> Faults = new();
 
     public string ToJson()
@@ -52,6 +53,9 @@ public sealed class SimStats
             w.WriteNumber("stepsAboveSpeedCap", StepsAboveCap);
             w.WriteNumber("score", Score);
             w.WriteNumber("bestScore", BestScore);
+            w.WriteStartObject("drains");
+            foreach (var (k, v) in Drains) w.WriteNumber(k, v);
+            w.WriteEndObject();
             w.WriteStartObject("hits");
             foreach (var (k, v) in Hits) w.WriteNumber(k, v);
             w.WriteEndObject();

@@ -100,6 +100,14 @@ public sealed class Simulation
         return Stats;
     }
 
+    private string DrainZone(float x)
+    {
+        if (_layout.Flippers.Count < 2) return "drain";
+        var left = _layout.Flippers.Min(f => f.Pivot.X);
+        var right = _layout.Flippers.Max(f => f.Pivot.X);
+        return x < left ? "left outlane" : x > right ? "right outlane" : "between the flippers";
+    }
+
     private void TopUpBalls()
     {
         var gm = _s.Manager;
@@ -139,6 +147,8 @@ public sealed class Simulation
             if (t.Local.Z < 0.15f)
             {
                 Stats.BallsDrained++;
+                var zone = DrainZone(t.Local.X);
+                Stats.Drains[zone] = Stats.Drains.GetValueOrDefault(zone) + 1;
                 _ballTimes.Add(now - (t.LaunchedAt ?? t.Born));
                 Stats.FlipperHits += t.FlipperHits;
                 if (t.FlipperHits == 0) Stats.BallsWithoutFlipperHit++;
