@@ -37,6 +37,11 @@ public sealed class Simulation
 
     public readonly SimStats Stats = new();
 
+    /// <summary>Balls on the table, averaged over the frames run.</summary>
+    public double MeanBallsOnTable => Stats.Frames > 0 ? _ballFrames / (double)Stats.Frames : 0;
+
+    private long _ballFrames;
+
     public Simulation(TableSession session, SimOptions options, InputScript? script)
     {
         _s = session;
@@ -87,6 +92,7 @@ public sealed class Simulation
             if (!game && wasGame) Stats.GamesCompleted++;
             wasGame = game;
             Observe(rt.Clock.TimeDouble);
+            _ballFrames += _balls.Count;
         }
         Stats.SimulatedSeconds = rt.Clock.TimeDouble;
         Stats.WallSeconds = wall.Elapsed.TotalSeconds;
