@@ -54,7 +54,7 @@ public static class Program
         var scene = runtime.LoadNow("Bare");
         foreach (var layer in new[] { 8, 10, 11, 12, 13, 0 }) scene.Physics.IgnoreLayerCollision(9, layer);
         var playfield = scene.FindByPath("Playfield")!.Transform;
-        var template = content.Assets.Get<Template>("Ball")!;
+        var ballLayer = content.Loader.LayerNames.TryGetValue("Ball", out var l) ? l : 0;
         var random = new GameRandom(7);
         var balls = new List<SceneObject>();
         var hinges = scene.FindAllParts<HingeJoint>().ToList();
@@ -66,7 +66,15 @@ public static class Program
         }
         for (var i = 0; i < ballCount; i++)
         {
-            var ball = scene.Copy(template, playfield.TransformPoint(new Vector3(0, 0.0136f, 0.8f)), Quaternion.Identity);
+            // The ball template's body and collider, without its behaviour, trail and sound.
+            var ball = scene.Create("Ball");
+            ball.Tag = "Ball";
+            ball.Layer = ballLayer;
+            ball.Transform.Position = playfield.TransformPoint(new Vector3(0, 0.0136f, 0.8f));
+            ball.Add<RigidBody>().Mass = 0.08f;
+            var sphere = ball.Add<SphereCollider>();
+            sphere.Radius = 0.0135f;
+            sphere.Friction = 0.05f;
             balls.Add(ball);
         }
         runtime.Frame(1f / 60f);

@@ -18,7 +18,7 @@ public class SceneDataTests
               "Txt_Game": ["0","1","2","3","4","5","6","7","8","9","10","11","12","13","14","15","16"],
               "leds_Multi": [ { "obj": ["Leds"], "num_pattern": [2] }, { "obj": ["Leds", "Leds"], "num_pattern": [0, 1] } ],
               "Deactivate_Obj": [], "obj_Multiplier_Leds": [] } ] },
-        { "name": "Leds", "tag": "Leds_Groups", "components": [ { "type": "Manager_Led_Animation" } ] },
+        { "name": "Leds", "tag": "Leds_Groups", "components": [ { "type": "Manager_Led_Animation", "list_Led_Pattern": [ {}, {}, { "pattern": ["1", "0"] } ] } ] },
         { "name": "Spawn", "transform": { "position": [0.28, 0.02, 0.1] } },
         { "name": "Flipper_Left", "tag": "Flipper", "layer": 9, "components": [
             { "type": "RigidBody", "Mass": 0.3 }, { "type": "BoxCollider", "Size": [0.075, 0.02, 0.02] },
@@ -48,7 +48,7 @@ public class SceneDataTests
         Assert.True(gm._GetButton);
         Assert.Equal(2, gm.leds_Multi.Length);
         Assert.Equal(2, gm.leds_Multi[1].manager_Led_Animation.Length);
-        Assert.Equal(2, runtime.Current.Find("Leds")!.Get<Manager_Led_Animation>()!.LastPattern); // the demo pattern at the end of the first frame
+        Assert.Equal(2, runtime.Current.Find("Leds")!.Get<Manager_Led_Animation>()!.PlayingPattern); // the demo pattern at the end of the first frame
 
         var flipper = runtime.Current.Find("Flipper_Left")!.Get<Flippers>()!;
         Assert.True(flipper._GetButton);

@@ -1,0 +1,111 @@
+using Pinball.Engine;
+
+namespace Pinball.Game;
+
+/// <summary>
+/// A target the ball strikes: a drop target sinks when hit and waits to be raised again, a stationary target stays
+/// up. It moves only along its local y, between <see cref="ActivatePosY"/> (raised) and <see cref="DesactivatePosY"/>
+/// (lowered), so it also serves as a door. While it moves it ignores hits.
+/// </summary>
+public class Target : Behaviour
+{
+    /// <summary>true: a drop target (sinks when hit); false: stationary; default true.</summary>
+    public bool b_Drop_Target = true;
+    /// <summary>The target's number as the missions know it; default 0.</summary>
+    public int index;
+    /// <summary>Mission objects the hit is reported to, in order; default none.</summary>
+    public List<SceneObject?> Parent_Manager = new();
+    /// <summary>Name of the hit-report message; default "Counter".</summary>
+    public string functionToCall = "Counter";
+    /// <summary>A hit counts only above this relative speed, metres per second; default 0.5.</summary>
+    public float MinMagnitude = 0.5f;
+    private bool b_MoveObject;
+    private float target;
+    /// <summary>Local y of the raised target, metres; default 0.11.</summary>
+    public float ActivatePosY = 0.11f;
+    /// <summary>Local y of the lowered target, metres; default -0.25.</summary>
+    public float DesactivatePosY = -0.25f;
+    /// <summary>Raising and lowering speed, metres per second; default 5.</summary>
+    public float MoveSpeed = 5f;
+    /// <summary>Hit sound; optional.</summary>
+    public AudioClip? Sfx_Hit;
+    /// <summary>Sound of raising and lowering; optional.</summary>
+    public AudioClip? Sfx_ActivateDesactivate;
+    /// <summary>Volume of that sound when lowering, 0 to 1; default 0.5.</summary>
+    public float volume_Deactivate = 0.5f;
+    /// <summary>Volume of that sound when raising, 0 to 1; default 0.5.</summary>
+    public float volume_Activate = 0.5f;
+    private AudioSource? sound_;
+    /// <summary>Points per hit; default 1000.</summary>
+    public int Points = 1000;
+    private SceneObject? obj_Game_Manager;
+    private Manager_Game? gameManager;
+    /// <summary>A prop played on every hit; optional.</summary>
+    public SceneObject? Toy;
+    private Toys? toy;
+    /// <summary>Animation number passed to the prop; default 0.</summary>
+    public int AnimNum;
+
+    /// <summary>True while the target travels to its goal height.</summary>
+    public bool IsMoving => b_MoveObject;
+
+    /// <summary>True when its goal is the raised height.</summary>
+    public bool IsRaised => target == ActivatePosY;
+
+    public override void OnSceneStart()
+    {
+        target = Transform.LocalPosition.Y == ActivatePosY ? ActivatePosY : DesactivatePosY;
+        obj_Game_Manager = Scene.Find("Manager_Game");
+        if (obj_Game_Manager.IsPresent()) gameManager = obj_Game_Manager.Get<Manager_Game>();
+        sound_ = Get<AudioSource>();
+        if (Toy.IsPresent()) toy = Toy.Get<Toys>();
+    }
+
+    public override void OnFrame()
+    {
+        if (!b_MoveObject) return;
+        var p = Transform.LocalPosition;
+        p.Y = MathUtil.MoveToward(p.Y, target, MoveSpeed * Clock.FrameDelta);
+        Transform.LocalPosition = p;
+        if (p.Y == target) b_MoveObject = false;
+    }
+
+    /// <summary>Raises the target; its sound plays only when the call changes the goal.</summary>
+    public void Activate_Object()
+    {
+        sound_ ??= Get<AudioSource>();
+        if (sound_.IsPresent() && !sound_.IsPlaying && Sfx_ActivateDesactivate is not null && target == DesactivatePosY && GameData.IsSoundOn())
+            sound_.PlayOneShot(Sfx_ActivateDesactivate, volume_Activate);
+        b_MoveObject = true;
+        target = ActivatePosY;
+    }
+
+    /// <summary>Lowers the target; its sound plays only when the call changes the goal.</summary>
+    public void Desactivate_Object()
+    {
+        sound_ ??= Get<AudioSource>();
+        if (sound_.IsPresent() && !sound_.IsPlaying && Sfx_ActivateDesactivate is not null && target == ActivatePosY && GameData.IsSoundOn())
+            sound_.PlayOneShot(Sfx_ActivateDesactivate, volume_Deactivate);
+        b_MoveObject = true;
+        target = DesactivatePosY;
+    }
+
+    public override void OnContactBegin(Collision collision)
+    {
+        if (collision.RelativeVelocity.Length() <= MinMagnitude || b_MoveObject) return;
+        // The hit sound waits only for sounds from before this hit, not for the drop sound the hit itself starts.
+        var idle = sound_.IsPresent() && !sound_.IsPlaying;
+        if (b_Drop_Target) Desactivate_Object();
+        foreach (var mission in Parent_Manager)
+            if (mission.IsPresent()) mission.Message(functionToCall, index);
+        if (idle && Sfx_Hit is not null && GameData.IsSoundOn()) sound_!.PlayOneShot(Sfx_Hit, 1f);
+        if (obj_Game_Manager.IsPresent() && gameManager.IsPresent())
+        {
+            gameManager.F_Mode_BONUS_Counter();
+            gameManager.Add_Score(Points);
+        }
+        if (Toy.IsPresent() && toy.IsPresent()) toy.PlayAnimationNumber(AnimNum);
+    }
+
+    public int index_info() => index;
+}
