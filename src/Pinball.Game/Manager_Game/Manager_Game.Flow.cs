@@ -254,6 +254,9 @@ public partial class Manager_Game
     {
         Multi_Ball = false;
         Mission_Multi_Ball_Ended = false;
+        // A multiball still waiting for its start delay belongs to the game that asked for it.
+        TimeToWaitBeforeMultiBallStart = false;
+        TimerMultiBall = 0f;
         b_ExtraBall = false;
         b_Ball_Saver = false;
         b_Respawn_Timer_Ball_Saver = false;

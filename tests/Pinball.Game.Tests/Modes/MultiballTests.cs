@@ -114,4 +114,20 @@ public class MultiballTests
         t.Table.Seconds(3f);
         Assert.Empty(t.Table.Balls);
     }
+
+    [Fact]
+    public void A_multiball_still_waiting_to_start_does_not_follow_into_a_new_game()
+    {
+        var t = new ModesTable();
+        var gm = t.Manager;
+        t.StartGame();
+        gm.F_Mission_MultiBall(0, 3);
+        t.Table.Seconds(1f);
+
+        gm.InsertCoin_GameStart();
+        t.Table.Seconds(6f);
+        Assert.False(gm.Multi_Ball);
+        Assert.Equal(1, gm.Number_Of_Ball_On_Board);
+        Assert.False(t.Launcher.IsCatching);
+    }
 }
