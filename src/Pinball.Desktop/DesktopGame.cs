@@ -107,7 +107,8 @@ internal sealed class DesktopGame
         {
             frameClock.Restart();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) runtime.Application.Quit();
+            // On a table Escape is the game's pause key; anywhere else it closes the window.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && runtime.Current.Find("Manager_Game") is null) runtime.Application.Quit();
             width = Math.Max(1, Raylib.GetScreenWidth());
             height = Math.Max(1, Raylib.GetScreenHeight());
 
