@@ -11,5 +11,11 @@ public class CameraSmoothFollow : Behaviour
     /// <summary>The rig is paused; default false.</summary>
     public bool b_PauseMode;
 
+    /// <summary>Current regular view number, 1 to 6; default 1.</summary>
+    public int LastCam = 1;
+
     public void ChangeSmoothTimeWhenBallIsLost() => smoothTime = 10f;
+
+    /// <summary>The current regular view number.</summary>
+    public int F_ReturnLastCam() => LastCam;
 }

@@ -118,11 +118,15 @@ public partial class Mission_Start
         }
     }
 
-    /// <summary>Replaces the running LCD animation (every object tagged "Led_animation") with a copy of template <paramref name="num"/>.</summary>
+    /// <summary>
+    /// Replaces the running LCD animation (every object tagged "Led_animation") with a copy of template
+    /// <paramref name="num"/>, which learns its mission: its failure event fails this mission.
+    /// </summary>
     public void Play_LCD_Screen_Animation(int num)
     {
         if (num < 0 || num >= obj_Anim_On_Led_Display.Length || obj_Anim_On_Led_Display[num] is not { } template) return;
         foreach (var running in Scene.FindAllWithTag("Led_animation")) Scene.Destroy(running);
-        Scene.Copy(template);
+        var copy = Scene.Copy(template);
+        foreach (var lcdAnim in copy.GetAllInChildren<Anim_On_LCD>(includeInactive: true)) lcdAnim.obj_Manager = Owner;
     }
 }
