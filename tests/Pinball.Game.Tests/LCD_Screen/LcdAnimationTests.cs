@@ -187,3 +187,26 @@ public class LcdAnimationTests
         return (rt, o, o.Get<Anim_On_LCD>()!);
     }
 }
+
+public class LcdDemoSceneTests
+{
+    [Fact]
+    public void The_demo_scene_plays_every_shared_LCD_animation_one_at_a_time_on_the_LCD()
+    {
+        var lib = new ContentLibrary(ContentLibrary.FindContentFolder());
+        lib.RegisterAssembly(typeof(Anim_On_LCD).Assembly);
+        var rt = new Runtime(seed: 1);
+        lib.Attach(rt);
+        var scene = rt.LoadNow("LcdDemo");
+        var seen = new List<string>();
+        for (var i = 0; i < 15 * 60; i++)
+        {
+            rt.Frame(1f / 60f);
+            var running = scene.FindAllWithTag("Led_animation");
+            Assert.True(running.Count <= 1);
+            if (running.Count == 1 && (seen.Count == 0 || seen[^1] != running[0].Path)) seen.Add(running[0].Path);
+        }
+        Assert.Equal(new[] { "LCD_Anim_Mission_Start", "LCD_Anim_Step", "LCD_Anim_Complete", "LCD_Anim_Fail", "LCD_Anim_Hurry_Up" }
+            .Select(n => "LCD/LCD_Content/" + n), seen.Distinct());
+    }
+}
