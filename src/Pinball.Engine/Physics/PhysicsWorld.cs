@@ -316,12 +316,18 @@ public sealed class PhysicsWorld : IDisposable
     private World EnsureWorld()
     {
         if (_world is not null) return _world;
+        // The library finds touching shape pairs by walking an open-addressing table hashed with HashCode.Combine,
+        // whose seed is random per process, so the order in which new contacts are made (and, in its regular
+        // solve mode, the order in which they are solved) changes from one run of the program to the next, and
+        // with it the last bits of every result. The deterministic solve mode sorts contacts by shape ids and
+        // constraints by their ids before solving; it costs about a fifth more per step on a small table.
         var w = new World
         {
             AllowDeactivation = false,
             Gravity = ToJ(_gravity * S),
             SolverIterations = (_solverIterations, 4),
             SubstepCount = 1,
+            SolveMode = SolveMode.Deterministic,
             NarrowPhaseFilter = _filters,
             BroadPhaseFilter = _filters,
         };
