@@ -53,6 +53,7 @@ internal sealed class DesktopGame
         }
         content.RegisterAssembly(typeof(Pinball.Game.Manager_Game).Assembly);
         content.Attach(runtime);
+        runtime.Application = new DesktopApplication(content.Root, openLinks: !offline, runtime.Log);
         DemoScenes.Register(runtime);
 
         runtime.Input.Backend = new RaylibInputBackend();
@@ -107,7 +108,8 @@ internal sealed class DesktopGame
         {
             frameClock.Restart();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) runtime.Application.Quit();
+            // Escape belongs to the interface when one of its buttons takes it (close a panel, quit from the menu).
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && runtime.Current.FindPart<UiSelection>()?.HandlesKey("escape") != true) runtime.Application.Quit();
             width = Math.Max(1, Raylib.GetScreenWidth());
             height = Math.Max(1, Raylib.GetScreenHeight());
 

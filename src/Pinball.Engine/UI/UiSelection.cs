@@ -191,6 +191,15 @@ public sealed class UiSelection : Behaviour
         return false;
     }
 
+    /// <summary>True when a key named <paramref name="keyName"/> would click a button now (a usable button inside the open dialog has it as its shortcut).</summary>
+    public bool HandlesKey(string keyName)
+    {
+        if (string.IsNullOrEmpty(keyName)) return false;
+        foreach (var b in _buttons)
+            if (b.IsUsable && InsideModal(b.Owner) && string.Equals(b.Shortcut, keyName, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
     private Vector2 Direction()
     {
         var x = 0f; var y = 0f;
