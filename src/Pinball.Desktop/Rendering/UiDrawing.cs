@@ -72,7 +72,8 @@ internal sealed class UiDrawing
         if (top.A > 0f || bottom.A > 0f)
         {
             Outline(_outline, image.Shape, box, radius);
-            Fill(_outline, top, bottom, box.Y, box.W);
+            if (image.RadialFade) FillFaded(_outline, top);
+            else Fill(_outline, top, bottom, box.Y, box.W);
         }
         if (image.BorderWidth > 0f && image.BorderColor.A > 0f)
         {
@@ -157,6 +158,24 @@ internal sealed class UiDrawing
             var b = points[(i + 1) % points.Count];
             // Screen y runs down, so these three are counter-clockwise in the drawing's y-up sense.
             V(centre, top, bottom, y0, height); V(b, top, bottom, y0, height); V(a, top, bottom, y0, height);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Fills a convex outline with <paramref name="color"/> at its centre fading to transparent at its edge.</summary>
+    private void FillFaded(List<Vector2> points, EColor color)
+    {
+        if (points.Count < 3) return;
+        var centre = Vector2.Zero;
+        foreach (var p in points) centre += p;
+        centre /= points.Count;
+        var edge = color.WithAlpha(0f);
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(RlTriangles);
+        for (var i = 0; i < points.Count; i++)
+        {
+            V(centre, color); V(points[(i + 1) % points.Count], edge); V(points[i], edge);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

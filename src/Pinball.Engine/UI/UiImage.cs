@@ -29,6 +29,9 @@ public sealed class UiImage : Component
         set => _cornerRadius = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The corner radius must be zero or more.");
     }
 
+    /// <summary>The fill fades from <see cref="Color"/> at the centre to nothing at the edge (a soft glow); default false.</summary>
+    public bool RadialFade { get; set; }
+
     /// <summary>Border colour; default transparent (no border).</summary>
     public Color BorderColor { get; set; } = Color.Clear;
 
