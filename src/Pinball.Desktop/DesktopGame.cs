@@ -108,8 +108,10 @@ internal sealed class DesktopGame
         {
             frameClock.Restart();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            // Escape belongs to the interface when one of its buttons takes it (close a panel, quit from the menu).
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && runtime.Current.FindPart<UiSelection>()?.HandlesKey("escape") != true) runtime.Application.Quit();
+            // On a table Escape is the game's pause key; in a scene whose interface takes it (close a panel, quit
+            // from the menu) it is the interface's; anywhere else it closes the window.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && runtime.Current.Find("Manager_Game") is null
+                && runtime.Current.FindPart<UiSelection>()?.HandlesKey("escape") != true) runtime.Application.Quit();
             width = Math.Max(1, Raylib.GetScreenWidth());
             height = Math.Max(1, Raylib.GetScreenHeight());
 
