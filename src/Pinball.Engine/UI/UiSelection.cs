@@ -22,7 +22,6 @@ public sealed class UiSelection : Behaviour
     private readonly List<UiButton> _buttons = new();
     private readonly Dictionary<int, UiButton?> _pressed = new();
     private UiRect? _modal;
-    private Vector2 _lastPointer = new(float.NaN, float.NaN);
     private Vector2 _heldDirection;
     private float _repeatTimer;
     private float _width = UiLayout.ReferenceWidth, _height = UiLayout.ReferenceHeight;
@@ -42,7 +41,7 @@ public sealed class UiSelection : Behaviour
     /// <summary>Seconds (real time) between further moves while a direction stays held; default 0.12.</summary>
     public float RepeatInterval { get; set; } = 0.12f;
 
-    /// <summary>True after the keys or the pad moved or used the selection, false again once the pointer moves or clicks.</summary>
+    /// <summary>True after the keys or the pad moved or used the selection, false again once a touch (a mouse click) comes.</summary>
     public bool ShowFocus { get; private set; }
 
     /// <summary>The button under the pointer this frame, or null.</summary>
@@ -119,13 +118,7 @@ public sealed class UiSelection : Behaviour
 
     private void HandlePointer()
     {
-        var pointer = Input.PointerPosition;
-        if (pointer != _lastPointer)
-        {
-            if (!float.IsNaN(_lastPointer.X)) ShowFocus = false;
-            _lastPointer = pointer;
-        }
-        Hovered = ButtonAt(pointer);
+        Hovered = ButtonAt(Input.PointerPosition);
 
         for (var i = 0; i < Input.TouchCount; i++)
         {
