@@ -53,6 +53,7 @@ internal sealed class DesktopGame
         }
         content.RegisterAssembly(typeof(Pinball.Game.Manager_Game).Assembly);
         content.Attach(runtime);
+        runtime.Application = new DesktopApplication(content.Root, openLinks: !offline, runtime.Log);
         DemoScenes.Register(runtime);
 
         runtime.Input.Backend = new RaylibInputBackend();
@@ -108,8 +109,10 @@ internal sealed class DesktopGame
             frameClock.Restart();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             if (Raylib.IsKeyPressed(KeyboardKey.F5)) ReloadScene(runtime, content);
-            // On a table Escape is the game's pause key; anywhere else it closes the window.
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && runtime.Current.Find("Manager_Game") is null) runtime.Application.Quit();
+            // On a table Escape is the game's pause key; in a scene whose interface takes it (close a panel, quit
+            // from the menu) it is the interface's; anywhere else it closes the window.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && runtime.Current.Find("Manager_Game") is null
+                && runtime.Current.FindPart<UiSelection>()?.HandlesKey("escape") != true) runtime.Application.Quit();
             width = Math.Max(1, Raylib.GetScreenWidth());
             height = Math.Max(1, Raylib.GetScreenHeight());
 
