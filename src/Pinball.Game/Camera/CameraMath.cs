@@ -19,17 +19,14 @@ public static class CameraMath
         if (la < 1e-9f || lb < 1e-9f) return Vector3.Lerp(a, b, f);
         var da = a / la;
         var db = b / lb;
-        var cos = Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
-        var angle = MathF.Acos(cos);
+        var cross = Vector3.Cross(da, db);
+        var sin = cross.Length();
+        var cos = Vector3.Dot(da, db);
+        var angle = MathF.Atan2(sin, cos); // steadier than acos for nearly equal directions
         var length = la + (lb - la) * f;
-        if (angle < 1e-6f) return Vector3.Normalize(Vector3.Lerp(da, db, f)) * length;
-        Vector3 axis;
-        if (angle > MathF.PI - 1e-6f)
-        {
-            // Opposite directions: any axis square to the first will do.
-            axis = Vector3.Cross(da, MathF.Abs(da.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
-        }
-        else axis = Vector3.Cross(da, db);
+        if (sin < 1e-6f && cos > 0f) return Vector3.Normalize(Vector3.Lerp(da, db, f)) * length;
+        // Opposite directions: any axis square to the first will do.
+        var axis = sin < 1e-6f ? Vector3.Cross(da, MathF.Abs(da.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY) : cross;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * f);
         return Vector3.Transform(da, turn) * length;
     }
