@@ -53,6 +53,7 @@ internal sealed class DesktopGame
         }
         content.RegisterAssembly(typeof(Pinball.Game.Manager_Game).Assembly);
         content.Attach(runtime);
+        runtime.Application = new DesktopApplication(content.Root, openLinks: !offline, runtime.Log);
         DemoScenes.Register(runtime);
 
         runtime.Input.Backend = new RaylibInputBackend();
@@ -107,7 +108,11 @@ internal sealed class DesktopGame
         {
             frameClock.Restart();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) runtime.Application.Quit();
+            if (Raylib.IsKeyPressed(KeyboardKey.F5)) ReloadScene(runtime, content);
+            // On a table Escape is the game's pause key; in a scene whose interface takes it (close a panel, quit
+            // from the menu) it is the interface's; anywhere else it closes the window.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && runtime.Current.Find("Manager_Game") is null
+                && runtime.Current.FindPart<UiSelection>()?.HandlesKey("escape") != true) runtime.Application.Quit();
             width = Math.Max(1, Raylib.GetScreenWidth());
             height = Math.Max(1, Raylib.GetScreenHeight());
 
@@ -129,6 +134,46 @@ internal sealed class DesktopGame
 
         Shutdown(runtime, renderer);
         return exitCode;
+    }
+
+    /// <summary>
+    /// F5, for table designers: reads the current scene's files again and restarts it. A scene that no longer
+    /// loads is reported in the log and the scene in play stays as it is.
+    /// </summary>
+    private static void ReloadScene(Runtime runtime, ContentLibrary content)
+    {
+        var name = runtime.Current.Name;
+        content.Reload();
+        if (!SceneLoads(content, name, out var problem))
+        {
+            runtime.Log.Write($"Reload of '{name}' failed, the scene in play stays: {problem}");
+            return;
+        }
+        runtime.LoadNow(name);
+        runtime.Log.Write($"Reloaded '{name}'.");
+    }
+
+    /// <summary>Builds the scene once in a scratch runtime, so bad data is found before the scene in play goes.</summary>
+    internal static bool SceneLoads(ContentLibrary content, string name, out string problem)
+    {
+        var scratch = new Runtime { ThrowOnFault = true };
+        var saved = KeyValueStore.Ambient;
+        try
+        {
+            content.Attach(scratch);
+            scratch.LoadNow(name);
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is SceneDataException or InvalidOperationException or ArgumentException)
+        {
+            problem = e.Message;
+            return false;
+        }
+        finally
+        {
+            KeyValueStore.Ambient = saved;
+        }
     }
 
     private static void Shutdown(Runtime runtime, SceneRenderer renderer)

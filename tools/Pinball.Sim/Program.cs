@@ -1,10 +1,45 @@
 namespace Pinball.Sim;
 
+/// <summary>
+/// Plays a table headless as fast as it can and prints one JSON object of statistics. Exit code 0 when the run had
+/// no fault, 1 on a fault (an exception, a ball off the table, a ball stuck), 2 on bad options or a table that
+/// does not load.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The simulator is not built yet.");
-        return 2;
+        SimOptions options;
+        InputScript? script = null;
+        try
+        {
+            options = SimOptions.Parse(args);
+            if (options.Help) { Console.WriteLine(SimOptions.Usage); return 0; }
+            if (options.ScriptFile is { } file)
+            {
+                if (!File.Exists(file)) throw new ArgumentException($"No script file '{file}'.");
+                script = InputScript.Parse(File.ReadAllText(file), file);
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(SimOptions.Usage);
+            return 2;
+        }
+
+        TableSession session;
+        try { session = new TableSession(options.Scene, options.Seed, options.DataDir); }
+        catch (Exception e) when (e is InvalidOperationException or Pinball.Engine.SceneDataException or IOException)
+        {
+            Console.Error.WriteLine($"The table '{options.Scene}' could not be loaded: {e.Message}");
+            return 2;
+        }
+        using (session)
+        {
+            var stats = new Simulation(session, options, script).Run();
+            Console.WriteLine(stats.ToJson());
+            return stats.Faults.Count == 0 ? 0 : 1;
+        }
     }
 }

@@ -1,0 +1,142 @@
+using Pinball.Engine;
+
+namespace Pinball.Game;
+
+// The mission's lamps and effects: the lamp restore after patterns and pauses, the lane change of lane type 3,
+// and the effects of each event (LCD animation, global lamp pattern, playfield prop, props, sound).
+public partial class Mission_Start
+{
+    /// <summary>Shows every mission lamp as the lamp state list wants it; all dark while the mission is held by another.</summary>
+    public void Init_Leds_State()
+    {
+        var held = pause_Mission.IsPresent() && pause_Mission.Return_Pause();
+        for (var k = 0; k < arr_led_State.Count && k < Led_Renderer.Count; k++)
+            Switch(Led_Renderer[k], !held && arr_led_State[k] == 1);
+    }
+
+    /// <summary>The game pause toggles the mission's pause; the mission's sound stops with it and goes on after.</summary>
+    public void Pause_Game_Mission()
+    {
+        if (b_Pause)
+        {
+            b_Pause = false;
+            if (a_Sound_is_Playing_When_Pause_Game_Start && sound_.IsPresent()) sound_.Resume();
+            return;
+        }
+        b_Pause = true;
+        a_Sound_is_Playing_When_Pause_Game_Start = sound_.IsPresent() && sound_.IsPlaying;
+        if (a_Sound_is_Playing_When_Pause_Game_Start) sound_!.Pause();
+    }
+
+    // ----- Lane change
+
+    /// <summary>Shows the group-1 lamps from the lamp state list and ends the lane change.</summary>
+    public void F_LedState()
+    {
+        for (var k = 0; k < N1 && k < Led_Renderer.Count && k < arr_led_State.Count; k++)
+            Switch(Led_Renderer[k], arr_led_State[k] != 0);
+        Rollover_StopMoving = true;
+    }
+
+    /// <summary>Moves every lit group-1 lamp one place up, the last wrapping to the first.</summary>
+    public void Move_Leds_To_Right() => RotateGroup1Leds(+1);
+
+    /// <summary>Moves every lit group-1 lamp one place down, the first wrapping to the last.</summary>
+    public void Move_Leds_To_Left() => RotateGroup1Leds(-1);
+
+    private void RotateGroup1Leds(int direction)
+    {
+        Rollover_StopMoving = false;
+        var n = Math.Min(N1, arr_led_State.Count);
+        LedTmp = new int[n];
+        for (var k = 0; k < n; k++) LedTmp[k] = arr_led_State[Mod(k - direction, n)];
+        for (var k = 0; k < n; k++) arr_led_State[k] = LedTmp[k];
+        F_LedState();
+    }
+
+    /// <summary>The flipper inputs and touches in the lower half move the lane lamps while a lane type 3 count is open.</summary>
+    private void Lane_Change_Inputs()
+    {
+        if (!Rollover_Type3_Grp_1) return;
+        var open = Step < G1 && init_Ended;
+
+        if (_GetButton && open)
+        {
+            var right = Input.GetAxisRaw(Input_name_Right);
+            var left = Input.GetAxisRaw(Input_name_Left);
+            if (right > 0f && !DownRight && Rollover_StopMoving)
+            {
+                Move_Leds_To_Right();
+                DownRight = true;
+            }
+            if (left > 0f && !DownLeft && Rollover_StopMoving)
+            {
+                Move_Leds_To_Left();
+                DownLeft = true;
+            }
+            if (right == 0f && DownRight) DownRight = false;
+            if (left == 0f && DownLeft) DownLeft = false;
+        }
+        else if (!_GetButton && open)
+        {
+            if (Input.GetKeyDown(Input_name_Right) && Rollover_StopMoving) Move_Leds_To_Right();
+            if (Input.GetKeyDown(Input_name_Left) && Rollover_StopMoving) Move_Leds_To_Left();
+        }
+
+        var halfWidth = Input.ScreenWidth / 2f;
+        var halfHeight = Input.ScreenHeight / 2f;
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.Phase != TouchPhase.Began || touch.Position.Y >= halfHeight) continue;
+            if (touch.Position.X > halfWidth && Rollover_StopMoving) Move_Leds_To_Right();
+            if (touch.Position.X < halfWidth && Rollover_StopMoving) Move_Leds_To_Left();
+        }
+    }
+
+    // ----- Effects of the five events
+
+    /// <summary>Effects of a group-1 step.</summary>
+    public void Play_LedAnim_ObjAnim_LCDAnim_Part1() =>
+        PlayEffects(LCD_AnimNumPart1, LED_Anim_Num_Part1, PF_AnimNumPart1, sfx_Part1, props: false);
+
+    /// <summary>Effects of the mission start.</summary>
+    public void Play_LedAnim_ObjAnim_LCDAnim_Part2() =>
+        PlayEffects(LCD_AnimNumPart2, LED_Anim_Num_Part2, PF_AnimNumPart2, sfx_Part2, props: false);
+
+    /// <summary>Effects of a group-2 step or a jackpot.</summary>
+    public void Play_LedAnim_ObjAnim_LCDAnim_Part3() =>
+        PlayEffects(LCD_AnimNumPart3, LED_Anim_Num_Part3, PF_AnimNumPart3, sfx_Part3, props: false);
+
+    /// <summary>Effects of the completion, the only event that also plays the props of <see cref="Toys"/>.</summary>
+    public void Play_LedAnim_ObjAnim_LCDAnim_Complete() =>
+        PlayEffects(LCD_AnimNumComplete, LED_Anim_Num_Complete, PF_AnimNumComplete, sfx_Complete, props: true);
+
+    /// <summary>Effects of a failure and of the end of the mission multiball.</summary>
+    public void Play_LedAnim_ObjAnim_LCDAnim_Fail() =>
+        PlayEffects(LCD_AnimNumFail, LED_Anim_Num_Fail, PF_AnimNumFail, sfx_Fail, props: false);
+
+    private void PlayEffects(int lcd, int pattern, int playfield, AudioClip? sfx, bool props)
+    {
+        if (lcd != -1 && lcd >= 0 && lcd < obj_Anim_On_Led_Display.Length) Play_LCD_Screen_Animation(lcd);
+        if (pattern != -1) gameManager!.PlayMultiLeds(pattern);
+        if (PlayfieldAnimation.IsPresent() && playfieldAnimation.IsPresent() && playfield != -1)
+            playfieldAnimation.PlayAnimationNumber(playfield);
+        if (props)
+            for (var k = 0; k < Toys.Count && k < AnimNums.Length; k++)
+                if (Toys[k].IsPresent()) Toys[k]!.PlayAnimationNumber(AnimNums[k]);
+        if (sfx is not null && GameData.IsSoundOn() && sound_.IsPresent())
+        {
+            sound_.Clip = sfx;
+            sound_.Play();
+        }
+    }
+
+    /// <summary>Replaces the running LCD animation (every object tagged "Led_animation") with a copy of template <paramref name="num"/>.</summary>
+    public void Play_LCD_Screen_Animation(int num)
+    {
+        if (num < 0 || num >= obj_Anim_On_Led_Display.Length || obj_Anim_On_Led_Display[num] is not { } template) return;
+        foreach (var running in Scene.FindAllWithTag("Led_animation")) Scene.Destroy(running);
+        Scene.Copy(template);
+    }
+}

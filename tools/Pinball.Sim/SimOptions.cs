@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Pinball.Sim;
+
+/// <summary>The simulator's command line.</summary>
+public sealed class SimOptions
+{
+    public string Scene = "Level1";
+    public double Seconds = 600;
+    public ulong Seed = 1;
+    public bool Bot;
+    public string? ScriptFile;
+    public float FrameDelta = 1f / 60f;
+    public int BallsInPlay = 1;
+    public string? DataDir;
+    public bool Help;
+
+    public const string Usage = """
+        Usage: Pinball.Sim [options]
+          --scene NAME         table scene to play (default Level1)
+          --seconds S          simulated seconds to run (default 600)
+          --seed N             random seed of the run (default 1)
+          --bot                a bot player: inserts coins, launches with full pulls, flips at balls near a flipper
+          --script FILE        key presses and releases at simulated times: lines "TIME press|release KEY"
+          --frame-delta S      seconds per frame (default 1/60)
+          --balls-in-play N    keep N balls on the table while a game runs (default 1)
+          --data-dir DIR       where saved values live (default a temporary folder, removed afterwards)
+          --help               this text
+        Prints one JSON object of statistics; the exit code is 1 on any fault, 2 on bad options.
+        """;
+
+    /// <summary>Reads the options; throws <see cref="ArgumentException"/> with a message for bad ones.</summary>
+    public static SimOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new SimOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"{a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene": o.Scene = Value(); break;
+                case "--seconds": o.Seconds = PositiveDouble(a, Value()); break;
+                case "--seed":
+                    var seedText = Value();
+                    if (!ulong.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out o.Seed)) throw new ArgumentException($"--seed expects a whole number of 0 or more, not '{seedText}'.");
+                    break;
+                case "--bot": o.Bot = true; break;
+                case "--script": o.ScriptFile = Value(); break;
+                case "--frame-delta":
+                    var fd = PositiveDouble(a, Value());
+                    if (fd > 1) throw new ArgumentException("--frame-delta is in seconds and at most 1.");
+                    o.FrameDelta = (float)fd;
+                    break;
+                case "--balls-in-play":
+                    var bt = Value();
+                    if (!int.TryParse(bt, NumberStyles.None, CultureInfo.InvariantCulture, out o.BallsInPlay) || o.BallsInPlay is < 1 or > 10)
+                        throw new ArgumentException($"--balls-in-play expects 1 to 10, not '{bt}'.");
+                    break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+        if (o.Bot && o.ScriptFile is not null) throw new ArgumentException("Give --bot or --script, not both.");
+        return o;
+    }
+
+    private static double PositiveDouble(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v > 0) || double.IsInfinity(v))
+            throw new ArgumentException($"{name} expects a positive number, not '{text}'.");
+        return v;
+    }
+}

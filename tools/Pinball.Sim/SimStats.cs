@@ -1,0 +1,69 @@
+using System.Text.Json;
+
+namespace Pinball.Sim;
+
+/// <summary>What a simulator run prints.</summary>
+public sealed class SimStats
+{
+    public double SimulatedSeconds;
+    public double WallSeconds;
+    public long PhysicsSteps;
+    public long Frames;
+    public int GamesStarted;
+    public int GamesCompleted;
+    public int BallsServed;
+    public int BallsLaunched;
+    public int FullPulls;
+    public int FullPullsReachedPlayfield;
+    public int BallsDrained;
+    public double MeanBallSeconds;
+    public int FlipperHits;
+    public int BallsWithoutFlipperHit;
+    public float TopSpeed;
+    public long StepsAboveCap;
+    public int Score;
+    public int BestScore;
+    public SortedDictionary<string, int> Hits = new();
+    public SortedDictionary<string, int> Drains = new(StringComparer.Ordinal);
+    public List<string> Faults = new();
+
+    public string ToJson()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("simulatedSeconds", Math.Round(SimulatedSeconds, 3));
+            w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
+            w.WriteNumber("speedRatio", WallSeconds > 0 ? Math.Round(SimulatedSeconds / WallSeconds, 2) : 0);
+            w.WriteNumber("physicsSteps", PhysicsSteps);
+            w.WriteNumber("frames", Frames);
+            w.WriteNumber("gamesStarted", GamesStarted);
+            w.WriteNumber("gamesCompleted", GamesCompleted);
+            w.WriteNumber("ballsServed", BallsServed);
+            w.WriteNumber("ballsLaunched", BallsLaunched);
+            w.WriteNumber("fullPulls", FullPulls);
+            w.WriteNumber("fullPullsReachedPlayfield", FullPullsReachedPlayfield);
+            w.WriteNumber("ballsDrained", BallsDrained);
+            w.WriteNumber("meanBallSeconds", Math.Round(MeanBallSeconds, 2));
+            w.WriteNumber("flipperHits", FlipperHits);
+            w.WriteNumber("flipperHitsPerBall", BallsDrained > 0 ? Math.Round(FlipperHits / (double)BallsDrained, 2) : 0);
+            w.WriteNumber("ballsWithoutFlipperHit", BallsWithoutFlipperHit);
+            w.WriteNumber("topSpeedAfterStep", Math.Round(TopSpeed, 3));
+            w.WriteNumber("stepsAboveSpeedCap", StepsAboveCap);
+            w.WriteNumber("score", Score);
+            w.WriteNumber("bestScore", BestScore);
+            w.WriteStartObject("drains");
+            foreach (var (k, v) in Drains) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("hits");
+            foreach (var (k, v) in Hits) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartArray("faults");
+            foreach (var f in Faults) w.WriteStringValue(f);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
+    }
+}
