@@ -323,8 +323,7 @@ public class CameraSmoothFollow : Behaviour
         {
             b_Landscape = false;
             b_PortraitMode = true;
-            PlayerChangeTheCamera = true;
-            newTarget(LastCam);
+            ApplyViewAgain();
             if (Mode2DCam && MainCamera2D.IsPresent()) MainCamera2D.OrthographicSize = PortraitOrthoSize;
             b_Portrait = false;
         }
@@ -332,10 +331,20 @@ public class CameraSmoothFollow : Behaviour
         {
             b_Landscape = false;
             b_PortraitMode = false;
-            PlayerChangeTheCamera = true;
-            newTarget(LastCam);
+            ApplyViewAgain();
             if (Mode2DCam && MainCamera2D.IsPresent()) MainCamera2D.OrthographicSize = LandscapeOrthoSize;
         }
+    }
+
+    /// <summary>
+    /// Selects the current view again for the new orientation. A frozen rig (the camera's fly-in moves the
+    /// camera alone) stays frozen: the view comes back, with the orientation's offsets, at the next selection.
+    /// </summary>
+    private void ApplyViewAgain()
+    {
+        if (Cam_Style == 8) return;
+        PlayerChangeTheCamera = true;
+        newTarget(LastCam);
     }
 
     // ----- late frame tick -------------------------------------------------------------------------
