@@ -1,7 +1,8 @@
 namespace Pinball.Desktop.Tests.Window;
 
 /// <summary>The shipped menu in a real window: its controls are drawn where the layout puts them.</summary>
-public class MenuSmokeTests : IClassFixture<GameWindow>
+[Collection(GameWindowCollection.Name)]
+public class MenuSmokeTests
 {
     private readonly GameWindow _window;
 
