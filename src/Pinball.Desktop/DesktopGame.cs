@@ -18,6 +18,16 @@ internal sealed class DesktopGame
     public int Run()
     {
         var launch = Stopwatch.StartNew();
+        InputScript? script = null;
+        if (_options.Script is { } scriptFile)
+        {
+            try { script = InputScript.Parse(File.ReadAllText(scriptFile), scriptFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"The input script could not be read: {e.Message}");
+                return 2;
+            }
+        }
         var startedAt = Process.GetCurrentProcess().StartTime;
         var offline = _options.Frames is not null;
         var flags = ConfigFlags.ResizableWindow;
@@ -56,7 +66,9 @@ internal sealed class DesktopGame
         runtime.Application = new DesktopApplication(content.Root, openLinks: !offline, runtime.Log);
         DemoScenes.Register(runtime);
 
-        runtime.Input.Backend = new RaylibInputBackend();
+        // A scripted run plays its key presses instead of the keyboard, so a picture of play is repeatable.
+        var scripted = script is null ? null : new ScriptedInputBackend();
+        runtime.Input.Backend = scripted is null ? new RaylibInputBackend() : scripted;
         var inputSettings = Path.Combine(content.Root, "input", "default.json");
         if (File.Exists(inputSettings)) runtime.Input.LoadSettings(inputSettings);
         runtime.Audio.SoundsFolder = Path.Combine(content.Root, "sounds");
@@ -117,6 +129,11 @@ internal sealed class DesktopGame
             height = Math.Max(1, Raylib.GetScreenHeight());
 
             var dt = offline ? 1f / 60f : Raylib.GetFrameTime();
+            if (scripted is not null)
+            {
+                scripted.SetScreen(width, height);
+                script!.Apply(frames / 60.0, scripted);
+            }
             Raylib.BeginDrawing();
             runtime.Frame(dt);
             frames++;
