@@ -79,7 +79,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
         }
         if (pixels is null)
         {
-            pixels = PlayfieldArt.Paint(w, h, PlayfieldArt.FirstLookInserts);
+            pixels = PlayfieldArt.Paint(w, h);
             if (cache is not null)
             {
                 try
