@@ -62,7 +62,7 @@ public partial class Manager_Game
         Init_All_Mission();
         ActivateFlippersAndPlungers();
         foreach (var hole in Scene.FindAllWithTag("Hole"))
-            hole.Message("initHole");
+            hole.Get<Hole>()?.initHole();
         foreach (var hole in Scene.FindAllWithTag("Hole_Multi"))
             hole.Get<MultiBall>()?.initHole();
 
@@ -254,6 +254,9 @@ public partial class Manager_Game
     {
         Multi_Ball = false;
         Mission_Multi_Ball_Ended = false;
+        // A multiball still waiting for its start delay belongs to the game that asked for it.
+        TimeToWaitBeforeMultiBallStart = false;
+        TimerMultiBall = 0f;
         b_ExtraBall = false;
         b_Ball_Saver = false;
         b_Respawn_Timer_Ball_Saver = false;
@@ -287,6 +290,7 @@ public partial class Manager_Game
     public void Flippers_Plunger_State_Tilt_Mode(string State)
     {
         var activate = State == "Activate";
+        if (activate) tilted = false;
         foreach (var o in Scene.FindAllWithTag("Flipper"))
         {
             if (o.Get<Flippers>() is not { } flipper) continue;

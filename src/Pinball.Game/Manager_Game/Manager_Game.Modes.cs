@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pinball.Engine;
 
 namespace Pinball.Game;
@@ -6,12 +5,15 @@ namespace Pinball.Game;
 // Ball saver, extra ball and multiball: the modes that change what a lost ball costs.
 public partial class Manager_Game
 {
-    /// <summary>Switches the ball saver on for <paramref name="value"/> seconds, or until a ball is saved with -1.</summary>
+    /// <summary>
+    /// Switches the ball saver on for <paramref name="value"/> seconds, or until a ball is saved with -1. An untimed
+    /// saver given while a timed one runs replaces it: it stays on until it saves a ball.
+    /// </summary>
     public void F_Mode_Ball_Saver_On(int value)
     {
         Timer_Ball_Saver = value;
         tmp_Ball_Saver = 0f;
-        if (value != -1) b_Timer_Ball_Saver = true;
+        b_Timer_Ball_Saver = value != -1;
         b_Ball_Saver = true;
         if (obj_Led_Ball_Saver.IsPresent() && led_Ball_Saver_Renderer.IsPresent()) led_Ball_Saver_Renderer.F_ChangeSprite_On();
     }
@@ -148,16 +150,4 @@ public partial class Manager_Game
         TimeToWaitBeforeMultiBallStart = false;
         F_Mode_MultiBall();
     }
-
-    // ----- Nudge
-
-    /// <summary>Gives every ball the nudge push <paramref name="Direction"/> (world coordinates).</summary>
-    public void Shake_AddForce_ToBall(Vector3 Direction)
-    {
-        foreach (var o in Scene.FindAllWithTag("Ball"))
-            o.Get<Ball>()?.Ball_Shake(Direction.X, Direction.Y, Direction.Z);
-    }
-
-    /// <summary>Touch nudges are accepted or not.</summary>
-    public void NudgeEnable(bool value) => MobileNudge = value;
 }

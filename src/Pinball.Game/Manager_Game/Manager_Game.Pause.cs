@@ -36,15 +36,24 @@ public partial class Manager_Game
             {
                 if (paused) plunger.F_Desactivate(); else plunger.F_Activate();
             }
-        Owner.Message("Pause_Blinking");
+        if (Get<Blink>() is { } blink) blink.b_Pause_Blinking = !blink.b_Pause_Blinking;
         foreach (var o in Scene.FindAllWithTag("AnimatedObject"))
-            o.Message("Pause_Anim");
+        {
+            o.Get<Toys>()?.Pause_Anim();
+            o.Get<movingObject>()?.Pause_Anim();
+        }
         foreach (var o in Scene.FindAllWithTag("Hole_Multi"))
             o.Get<MultiBall>()?.F_Pause();
         foreach (var o in Scene.FindAllWithTag("Hole"))
-            o.Message("F_Pause");
+            o.Get<Hole>()?.F_Pause();
         foreach (var o in Scene.FindAllWithTag("spinner"))
-            o.Message(paused ? "F_Pause_Start" : "F_Pause_Stop");
+            if (o.Get<Spinner_Rotation>() is { } spinner)
+            {
+                if (paused) spinner.F_Pause_Start(); else spinner.F_Pause_Stop();
+            }
+
+        // A pause never lifts a tilt: the resume above woke the flippers and plungers, the tilt keeps them dead.
+        if (!paused && tilted) Flippers_Plunger_State_Tilt_Mode("Desactivate");
 
         if (!sound.IsPresent()) return;
         if (paused && sound.IsPlaying) sound.Pause();

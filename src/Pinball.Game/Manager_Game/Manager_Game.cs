@@ -260,13 +260,17 @@ public partial class Manager_Game : Behaviour
 
     public override void OnFrame()
     {
-        // The pause, camera and nudge keys are read here once the pause screen, the camera views and the
-        // tilt are in; until then those keys do nothing.
+        var input = manager_Input_Setting.IsPresent() ? manager_Input_Setting : null;
+        if ((input is not null && Pressed(input.Pause_Game)) || Input.GetKeyDown(PauseKey)) F_Pause_Game();
+        if (input is not null && Pressed(input.Change_Camera) && camera_Movement.IsPresent()) camera_Movement.Selected_Cam();
         if (b_Pause) return;
 
-        if (!Game_UI.IsPresent() && manager_Input_Setting.IsPresent() && Pressed(manager_Input_Setting.Plunger) && !b_Game)
+        if (!Game_UI.IsPresent() && input is not null && Pressed(input.Plunger) && !b_Game)
             F_InsertCoin_GameStart();
 
+        NudgeTouchScan();
+        TiltWindow();
+        Nudges();
         MessageTimer();
         MultiballRelease();
         BallSaverRearmDelay();
@@ -276,6 +280,12 @@ public partial class Manager_Game : Behaviour
         BallLostPhase2();
         BallLostPhase3();
     }
+
+    /// <summary>
+    /// The desktop's back key: it pauses and resumes too, whatever the bindings say, so a player can always stop
+    /// the table with Escape.
+    /// </summary>
+    public const string PauseKey = "escape";
 
     /// <summary>The key (key mode) or virtual button (button mode) of that name went down in this frame.</summary>
     private bool Pressed(string binding) => _GetButton ? Input.GetButtonDown(binding) : Input.GetKeyDown(binding);
