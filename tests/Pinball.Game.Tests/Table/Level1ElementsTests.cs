@@ -15,14 +15,14 @@ public class Level1ElementsTests
         t.Run(0.05f);
         Assert.All(groups, g => Assert.True(g.IsPlaying && g.PlayingPattern == 0));
 
-        var ring = t.Object("Leds_Ring").Get<Manager_Led_Animation>()!;
+        var modes = t.Object("Leds_Modes").Get<Manager_Led_Animation>()!; // the shortest pattern: it ends and waits for the restart
         var restarts = 0;
         var wasPlaying = true;
         for (var i = 0; i < 600; i++) // 10 s
         {
             t.Runtime.Frame(Level1Table.Frame60);
-            if (ring.IsPlaying && !wasPlaying) restarts++;
-            wasPlaying = ring.IsPlaying;
+            if (modes.IsPlaying && !wasPlaying) restarts++;
+            wasPlaying = modes.IsPlaying;
         }
         Assert.True(restarts >= 3, $"the demo pattern started again {restarts} times in 10 s");
         Assert.False(t.Manager.b_Game);
