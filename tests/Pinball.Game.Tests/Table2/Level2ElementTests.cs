@@ -55,10 +55,12 @@ public class Level2ElementTests
         var ball = t.DropBall(new Vector3(-0.237f, 0.0136f, 0.40f));
         Assert.True(float.IsFinite(t.RunUntil(() => kickback.HeldBall is not null, limit: 2f)), "the kickback never caught the ball");
         Assert.True(float.IsFinite(t.RunUntil(() => kickback.HeldBall is null, limit: 2f)), "the kickback never let the ball go");
+        // Thrown up the outlane, it glances off the block above it and crosses into play.
         var highest = 0f;
-        t.RunUntil(() => { highest = MathF.Max(highest, t.Local(ball).Z); return false; }, limit: 1.5f);
+        t.RunUntil(() => { highest = MathF.Max(highest, t.Local(ball).Z); return false; }, limit: 0.8f);
         Assert.False(ball.IsDestroyed);
         Assert.True(highest > 0.42f, $"the kicked ball only reached {highest:F2} m up the table");
+        Assert.True(t.Local(ball).X > -0.15f, $"the kicked ball stayed by the left wall, at x = {t.Local(ball).X:F3} m");
         Assert.True(carrier.IsRaised, "the kickback went back down after its save");
         Assert.False(t.Part<ChangeSpriteRenderer>("Playfield/Lower/Lamp_Kickback").On);
 
@@ -85,5 +87,46 @@ public class Level2ElementTests
         t.Run(2f);
         Assert.True(heat.Step >= 2, $"the heat mission counted {heat.Step} turns");
         Assert.True(t.Manager.player_Score > score);
+    }
+
+    [Fact]
+    public void Two_balls_in_the_scoop_start_a_multiball_whose_balls_the_launcher_fires_from_the_shooter_lane()
+    {
+        var t = new Level2Table();
+        t.InsertCoinWithoutBall();
+        var scoop = t.Part<Hole>("Playfield/Scoop");
+        var launcher = t.Part<MultiBall>("Playfield/MultiBall_Launcher");
+        var eruption = t.Mission("Mission_Eruption");
+        Assert.False(launcher.IsCatching);
+
+        for (var i = 0; i < 2; i++)
+        {
+            var ball = t.DropBall(ScoopMouth, new Vector3(0.331f, 0f, 0.944f) * 0.6f);
+            Assert.True(float.IsFinite(t.RunUntil(() => scoop.HeldBall is not null, limit: 1f)), "the scoop never caught the ball");
+            Assert.True(float.IsFinite(t.RunUntil(() => scoop.HeldBall is null, limit: 3f)), "the scoop never let the ball go");
+            t.Run(0.3f);
+            if (i == 0) t.Scene.Destroy(ball); // one ball stays on the table, as in play
+        }
+        Assert.Equal(eruption.HowManyTime_Gpr1 + 1, eruption.Step); // started: every rollover now pays a jackpot
+        Assert.True(t.Manager.TimeToWaitBeforeMultiBallStart);
+
+        // Three seconds on the launcher turns solid; the balls served at the plunger are caught and fired up the lane.
+        Assert.True(float.IsFinite(t.RunUntil(() => launcher.IsCatching, limit: 4f)), "the launcher never turned solid");
+        var catches = 0;
+        var wasBusy = false;
+        var most = 0;
+        var fired = new HashSet<SceneObject>();
+        t.RunUntil(() =>
+        {
+            if (launcher.IsBusy && !wasBusy) catches++;
+            wasBusy = launcher.IsBusy;
+            most = Math.Max(most, t.Balls.Count);
+            foreach (var b in t.Balls) if (t.Local(b).Z > 0.8f) fired.Add(b);
+            return false;
+        }, limit: 6f);
+        Assert.True(catches >= 2, $"the launcher caught {catches} balls");
+        Assert.Equal(3, most);
+        Assert.True(fired.Count >= 2, $"only {fired.Count} balls went up the lane");
+        Assert.False(launcher.IsCatching); // passable again once every ball is out
     }
 }
