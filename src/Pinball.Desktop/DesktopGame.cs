@@ -18,6 +18,16 @@ internal sealed class DesktopGame
     public int Run()
     {
         var launch = Stopwatch.StartNew();
+        InputScript? script = null;
+        if (_options.Script is { } scriptFile)
+        {
+            try { script = InputScript.Parse(File.ReadAllText(scriptFile), scriptFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"The input script could not be read: {e.Message}");
+                return 2;
+            }
+        }
         var startedAt = Process.GetCurrentProcess().StartTime;
         var offline = _options.Frames is not null;
         var flags = ConfigFlags.ResizableWindow;
@@ -53,9 +63,12 @@ internal sealed class DesktopGame
         }
         content.RegisterAssembly(typeof(Pinball.Game.Manager_Game).Assembly);
         content.Attach(runtime);
+        runtime.Application = new DesktopApplication(content.Root, openLinks: !offline, runtime.Log);
         DemoScenes.Register(runtime);
 
-        runtime.Input.Backend = new RaylibInputBackend();
+        // A scripted run plays its key presses instead of the keyboard, so a picture of play is repeatable.
+        var scripted = script is null ? null : new ScriptedInputBackend();
+        runtime.Input.Backend = scripted is null ? new RaylibInputBackend() : scripted;
         var inputSettings = Path.Combine(content.Root, "input", "default.json");
         if (File.Exists(inputSettings)) runtime.Input.LoadSettings(inputSettings);
         runtime.Audio.SoundsFolder = Path.Combine(content.Root, "sounds");
@@ -107,12 +120,20 @@ internal sealed class DesktopGame
         {
             frameClock.Restart();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            // On a table Escape is the game's pause key; anywhere else it closes the window.
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && runtime.Current.Find("Manager_Game") is null) runtime.Application.Quit();
+            if (Raylib.IsKeyPressed(KeyboardKey.F5)) ReloadScene(runtime, content);
+            // On a table Escape is the game's pause key; in a scene whose interface takes it (close a panel, quit
+            // from the menu) it is the interface's; anywhere else it closes the window.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && runtime.Current.Find("Manager_Game") is null
+                && runtime.Current.FindPart<UiSelection>()?.HandlesKey("escape") != true) runtime.Application.Quit();
             width = Math.Max(1, Raylib.GetScreenWidth());
             height = Math.Max(1, Raylib.GetScreenHeight());
 
             var dt = offline ? 1f / 60f : Raylib.GetFrameTime();
+            if (scripted is not null)
+            {
+                scripted.SetScreen(width, height);
+                script!.Apply(frames / 60.0, scripted);
+            }
             Raylib.BeginDrawing();
             runtime.Frame(dt);
             frames++;
@@ -130,6 +151,46 @@ internal sealed class DesktopGame
 
         Shutdown(runtime, renderer);
         return exitCode;
+    }
+
+    /// <summary>
+    /// F5, for table designers: reads the current scene's files again and restarts it. A scene that no longer
+    /// loads is reported in the log and the scene in play stays as it is.
+    /// </summary>
+    private static void ReloadScene(Runtime runtime, ContentLibrary content)
+    {
+        var name = runtime.Current.Name;
+        content.Reload();
+        if (!SceneLoads(content, name, out var problem))
+        {
+            runtime.Log.Write($"Reload of '{name}' failed, the scene in play stays: {problem}");
+            return;
+        }
+        runtime.LoadNow(name);
+        runtime.Log.Write($"Reloaded '{name}'.");
+    }
+
+    /// <summary>Builds the scene once in a scratch runtime, so bad data is found before the scene in play goes.</summary>
+    internal static bool SceneLoads(ContentLibrary content, string name, out string problem)
+    {
+        var scratch = new Runtime { ThrowOnFault = true };
+        var saved = KeyValueStore.Ambient;
+        try
+        {
+            content.Attach(scratch);
+            scratch.LoadNow(name);
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is SceneDataException or InvalidOperationException or ArgumentException)
+        {
+            problem = e.Message;
+            return false;
+        }
+        finally
+        {
+            KeyValueStore.Ambient = saved;
+        }
     }
 
     private static void Shutdown(Runtime runtime, SceneRenderer renderer)

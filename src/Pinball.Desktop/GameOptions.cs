@@ -23,6 +23,9 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     /// <summary>After the last frame, write frame timings as JSON here (for benchmarks).</summary>
     public string? Stats { get; init; }
+
+    /// <summary>With --frames: key presses and releases at game times, played instead of the keyboard.</summary>
+    public string? Script { get; init; }
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 
@@ -38,6 +41,7 @@ public sealed record GameOptions
           --frames N          render N frames as fast as possible, then exit
           --screenshot FILE   with --frames: save the last frame as a PNG
           --stats FILE        with --frames: write frame timings as JSON
+          --script FILE       with --frames: play key presses from a file ("TIME press|release KEY" lines)
           --help              show this text
         """;
 
@@ -125,6 +129,10 @@ public sealed record GameOptions
                     if (!Value(out v, out error)) return false;
                     options = options with { Stats = v };
                     break;
+                case "--script":
+                    if (!Value(out v, out error)) return false;
+                    options = options with { Script = v };
+                    break;
                 case "--help" or "-h":
                     if (!Flag(out error)) return false;
                     options = options with { Help = true };
@@ -136,6 +144,7 @@ public sealed record GameOptions
         }
         if (options.Screenshot is not null && options.Frames is null) { error = "--screenshot needs --frames N."; return false; }
         if (options.Stats is not null && options.Frames is null) { error = "--stats needs --frames N."; return false; }
+        if (options.Script is not null && options.Frames is null) { error = "--script needs --frames N."; return false; }
         return true;
     }
 }

@@ -40,6 +40,7 @@ public class GameOptionsTests
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
     [InlineData("--stats needs --frames N", "--stats", "a.json")]
+    [InlineData("--script needs --frames N", "--script", "keys.txt")]
     public void Bad_arguments_are_refused_with_a_clear_reason(string reason, params string[] args)
     {
         Assert.False(GameOptions.TryParse(args, out _, out var error));

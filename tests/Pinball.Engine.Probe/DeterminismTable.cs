@@ -4,15 +4,19 @@ namespace Pinball.Engine.Probe;
 
 /// <summary>
 /// A small seeded table: three balls with random starts on a tilted floor with walls, posts and a flipper
-/// that flips on a fixed rhythm. Played for a while, it reports every ball's position and velocity and the
-/// flipper's pose, so runs can be compared bit for bit.
+/// that flips on a fixed rhythm. Played for a while, it reports every ball's position and velocity, the
+/// flipper's pose and a digest of every contact event the balls received (in the order they came), so runs can
+/// be compared bit for bit.
 /// </summary>
 public static class DeterminismTable
 {
     private const float Step = 0.002f;
 
+    /// <summary>What one run ends with: the bodies' final state and a digest of the contact events.</summary>
+    public sealed record Result(Vector3[] Values, ulong EventDigest, int EventCount);
+
     /// <summary>Plays the table from <paramref name="seed"/> for <paramref name="seconds"/> of game time.</summary>
-    public static Vector3[] Run(ulong seed, float seconds)
+    public static Result Run(ulong seed, float seconds)
     {
         var rt = new Runtime(seed);
         rt.Clock.FixedStep = Step;
@@ -49,6 +53,7 @@ public static class DeterminismTable
         hinge.Spring = new HingeSpring(2f, 0.02f, 0f);
         flipper.Add<Flip>();
 
+        var log = new EventLog();
         var balls = new List<RigidBody>();
         for (var i = 0; i < 3; i++)
         {
@@ -63,6 +68,7 @@ public static class DeterminismTable
             var rb = o.Add<RigidBody>();
             rb.Mass = 0.08f;
             rb.Velocity = new Vector3(r.Range(-2f, 2f), 0f, r.Range(-2f, 2f));
+            o.Add<Recorder>().Events = log;
             balls.Add(rb);
         }
         rt.Run(seconds);
@@ -70,7 +76,7 @@ public static class DeterminismTable
         foreach (var b in balls) { result.Add(b.Transform.Position); result.Add(b.Velocity); }
         result.Add(flipper.Transform.Position);
         result.Add(new Vector3(hinge.Angle, 0f, 0f));
-        return result.ToArray();
+        return new Result(result.ToArray(), log.Digest, log.Count);
     }
 
     /// <summary>Steps a throw-away world first, so the physics library's process-wide ids start elsewhere.</summary>
@@ -86,11 +92,54 @@ public static class DeterminismTable
         for (var i = 0; i < 50; i++) rt.Frame(Step);
     }
 
-    /// <summary>The values as exact bit patterns, one line each.</summary>
-    public static string Format(IEnumerable<Vector3> values) =>
-        string.Join('\n', values.Select(v => $"{Bits(v.X)} {Bits(v.Y)} {Bits(v.Z)}"));
+    /// <summary>The values as exact bit patterns, one line each, then the event count and digest.</summary>
+    public static string Format(Result r) =>
+        string.Join('\n', r.Values.Select(v => $"{Bits(v.X)} {Bits(v.Y)} {Bits(v.Z)}")) + $"\n{r.EventCount:X8} {r.EventDigest:X16}";
 
     private static string Bits(float f) => BitConverter.SingleToInt32Bits(f).ToString("X8");
+
+    /// <summary>Folds each event's kind, receiver, other side, point, normal and approach velocity into one FNV-1a digest.</summary>
+    private sealed class EventLog
+    {
+        public ulong Digest = 14695981039346656037UL;
+        public int Count;
+
+        public void Add(int kind, string self, Collision c)
+        {
+            Count++;
+            Mix((uint)kind);
+            foreach (var ch in self) Mix(ch);
+            foreach (var ch in c.Other.Name) Mix(ch);
+            var p = c.GetContact(0);
+            Mix(p.Point);
+            Mix(p.Normal);
+            Mix(c.RelativeVelocity);
+        }
+
+        private void Mix(Vector3 v)
+        {
+            Mix((uint)BitConverter.SingleToInt32Bits(v.X));
+            Mix((uint)BitConverter.SingleToInt32Bits(v.Y));
+            Mix((uint)BitConverter.SingleToInt32Bits(v.Z));
+        }
+
+        private void Mix(uint x)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                Digest ^= (x >> (8 * i)) & 0xFF;
+                Digest *= 1099511628211UL;
+            }
+        }
+    }
+
+    private sealed class Recorder : Behaviour
+    {
+        public EventLog Events = null!;
+        public override void OnContactBegin(Collision c) => Events.Add(0, Owner.Name, c);
+        public override void OnContactStay(Collision c) => Events.Add(1, Owner.Name, c);
+        public override void OnContactEnd(Collision c) => Events.Add(2, Owner.Name, c);
+    }
 
     private sealed class Flip : Behaviour
     {

@@ -1,3 +1,5 @@
+using Pinball.Engine;
+
 namespace Pinball.Sim;
 
 /// <summary>

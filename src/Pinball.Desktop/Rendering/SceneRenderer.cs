@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureLibrary _textures;
     private readonly FontLibrary _fonts;
     private readonly DotMatrixPanels _panels;
+    private readonly UiDrawing _ui;
     private readonly Shader _lit;
     private Raylib_cs.Material _material;
     private readonly int _locViewPos, _locKeyDir, _locKeyColor, _locSky, _locGround, _locEmission, _locSurface,
@@ -53,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         if (!Raylib.IsShaderValid(_lit) || _lit.Id == 0) throw new InvalidOperationException("The lit surface shader did not compile (GLSL 3.3 needed).");
         _panels = new DotMatrixPanels(_fonts, log);
+        _ui = new UiDrawing(_fonts, _textures.White);
         _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
         _locKeyDir = Raylib.GetShaderLocation(_lit, "keyDir");
         _locKeyColor = Raylib.GetShaderLocation(_lit, "keyColor");
@@ -89,6 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var p in _panelList)
             if (p.Space == LabelSpace.Screen) _panels.DrawOnScreen(p, width, height);
         foreach (var l in _screenLabels) DrawScreenLabel(l, width, height);
+        _ui.Draw(scene, width, height);
         _meshes.EndFrame();
     }
 
@@ -117,6 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         _trails.Add(t);
                         break;
                     case TextLabel t when t.IsVisible:
+                        if (UiLayout.ElementOf(t) is not null) break; // drawn with its interface element
                         if (t.Panel is { } panel) { if (!panel.IsVisible) continue; }
                         else if (t.Space == LabelSpace.World) _worldLabels.Add(t);
                         else _screenLabels.Add(t);

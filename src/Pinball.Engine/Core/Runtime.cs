@@ -162,6 +162,8 @@ public sealed class Runtime
 
     private Scene Switch(SceneRequest req)
     {
+        // The new scene's creation callbacks may read saved values: they must see this runtime's store.
+        if (!ReferenceEquals(KeyValueStore.Ambient, _store)) KeyValueStore.Ambient = _store;
         // Kept objects move in before the new scene's objects are built, so their creation can see them.
         var scene = new Scene(this, req.Name, req.BuildIndex >= 0 ? req.BuildIndex : Scenes.IndexOf(req.Name));
         SetScene(scene);

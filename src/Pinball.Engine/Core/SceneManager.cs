@@ -39,8 +39,12 @@ public sealed class SceneManager
     /// <summary>The build index of a scene, or -1.</summary>
     public int IndexOf(string name) => _buildList.IndexOf(name);
 
-    /// <summary>True when a scene of that name can be built.</summary>
-    public bool Exists(string name) => _coded.ContainsKey(name) || _buildList.Contains(name) || SourceKnows?.Invoke(name) == true;
+    /// <summary>
+    /// True when a scene of that name can be built: registered by code, or known to the source; without a source
+    /// that can tell, a name in the build list counts. A build-list name whose file is missing does not.
+    /// </summary>
+    public bool Exists(string name) =>
+        _coded.ContainsKey(name) || (SourceKnows is { } knows ? knows(name) : _buildList.Contains(name));
 
     /// <summary>
     /// Loads a scene by name at the end of this frame (after the end-of-frame routines); the last request of a frame

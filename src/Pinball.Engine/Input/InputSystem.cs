@@ -79,6 +79,15 @@ public sealed class InputSystem
     /// <summary>True in the frame <paramref name="key"/> was released.</summary>
     public bool GetKeyUp(Key key) => !_state.IsKeyHeld(key) && _previous.IsKeyHeld(key);
 
+    // ----- game pad -----------------------------------------------------------------------------
+
+    /// <summary>True while the pad button <paramref name="button"/> is held (false with no pad).</summary>
+    public bool GetPadButton(PadButton button) => _state.IsPadButtonHeld(button);
+    /// <summary>True in the frame the pad button <paramref name="button"/> went down.</summary>
+    public bool GetPadButtonDown(PadButton button) => _state.IsPadButtonHeld(button) && !_previous.IsPadButtonHeld(button);
+    /// <summary>The pad axis value (sticks −1 to 1, x right and y up; triggers 0 to 1); 0 with no pad.</summary>
+    public float GetPadAxis(PadAxis axis) => _state.GetPadAxis(axis);
+
     // ----- virtual inputs -----------------------------------------------------------------------
 
     /// <summary>True while the virtual button named <paramref name="name"/> is held.</summary>

@@ -19,8 +19,23 @@ internal sealed class ContactPair
     public Vector3 NormalIntoA;
     /// <summary>B's velocity at the point relative to A's, before the solve, metres per second.</summary>
     public Vector3 VelocityOfBRelativeToA;
+    /// <summary>The library sub-step of the contact kept for this step, and of its approach velocity.</summary>
+    public long Substep = -1;
+    public long VelocitySubstep = -1;
+    /// <summary>Depth and shape ids of the kept contact, to choose among several in one sub-step.</summary>
+    public float Depth;
+    public ulong ShapeA;
+    public ulong ShapeB;
     public readonly Collision ForA = new();
     public readonly Collision ForB = new();
+
+    /// <summary>Orders pairs by collider ids, then solid before trigger.</summary>
+    public static readonly Comparison<ContactPair> ByKey = static (x, y) =>
+        x.Key != y.Key ? x.Key.CompareTo(y.Key) : x.Trigger.CompareTo(y.Trigger);
+
+    /// <summary>True when a contact of <paramref name="depth"/> between shapes <paramref name="a"/> and <paramref name="b"/> beats the kept one.</summary>
+    public bool Outranks(float depth, ulong a, ulong b) =>
+        depth > Depth || (depth == Depth && (a < ShapeA || (a == ShapeA && b < ShapeB)));
 
     public void Reset(Collider a, Collider b, long key, bool trigger)
     {
@@ -32,5 +47,8 @@ internal sealed class ContactPair
         Touching = false;
         Dead = false;
         Point = NormalIntoA = VelocityOfBRelativeToA = Vector3.Zero;
+        Substep = VelocitySubstep = -1;
+        Depth = 0f;
+        ShapeA = ShapeB = 0;
     }
 }

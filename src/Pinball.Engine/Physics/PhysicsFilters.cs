@@ -31,7 +31,7 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
             return false;
         }
         if (!_edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
-        if (penetration >= 0f) _world.RecordContact(ca, cb, shapeA, shapeB, pointA, pointB, normal);
+        if (penetration >= 0f) _world.RecordContact(ca, cb, shapeA, shapeB, pointA, pointB, normal, penetration);
         return true;
     }
 }

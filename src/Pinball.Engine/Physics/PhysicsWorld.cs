@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -39,6 +40,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private int _nextColliderId;
     private long _step;
+    private long _substep;
+    private int _newPairsFrom;
     private bool _disposed;
     private bool _dispatching;
     private float _minRadius = 0.0135f * S;
@@ -316,12 +319,18 @@ public sealed class PhysicsWorld : IDisposable
     private World EnsureWorld()
     {
         if (_world is not null) return _world;
+        // The library finds touching shape pairs by walking an open-addressing table hashed with HashCode.Combine,
+        // whose seed is random per process, so the order in which new contacts are made (and, in its regular
+        // solve mode, the order in which they are solved) changes from one run of the program to the next, and
+        // with it the last bits of every result. The deterministic solve mode sorts contacts by shape ids and
+        // constraints by their ids before solving; it costs about a fifth more per step on a small table.
         var w = new World
         {
             AllowDeactivation = false,
             Gravity = ToJ(_gravity * S),
             SolverIterations = (_solverIterations, 4),
             SubstepCount = 1,
+            SolveMode = SolveMode.Deterministic,
             NarrowPhaseFilter = _filters,
             BroadPhaseFilter = _filters,
         };
@@ -571,11 +580,15 @@ public sealed class PhysicsWorld : IDisposable
         n = Math.Clamp(n, 1, _maxSubsteps);
         LastSubstepCount = n;
         var h = dt / n;
+        _newPairsFrom = _pairs.Count;
         for (var s = 0; s < n; s++)
         {
             for (var i = 0; i < _hinges.Count; i++) _hinges[i].PrepareSubstep(h);
+            _substep++;
             world.Step(h, multiThread: false);
         }
+        // Pairs first seen in this step were made in the library's varying order: put them in collider-id order.
+        if (_pairs.Count - _newPairsFrom > 1) CollectionsMarshal.AsSpan(_pairs)[_newPairsFrom..].Sort(ContactPair.ByKey);
 
         for (var i = 0; i < _links.Count; i++)
         {
@@ -598,16 +611,28 @@ public sealed class PhysicsWorld : IDisposable
 
     // ----- contacts and events -----------------------------------------------------------------
 
-    internal void RecordContact(Collider ca, Collider cb, RigidBodyShape sa, RigidBodyShape sb, in JVector pa, in JVector pb, in JVector normal)
+    // Within one library step the touching shape pairs come in an order that changes from process to process (see
+    // EnsureWorld), and a collider pair can touch through several shapes at once (a ball against two triangles of a
+    // wall). So what a pair reports never depends on that order: a later sub-step replaces what an earlier one
+    // recorded, and within one sub-step the deepest contact wins, the lower shape ids breaking a tie.
+    internal void RecordContact(Collider ca, Collider cb, RigidBodyShape sa, RigidBodyShape sb, in JVector pa, in JVector pb, in JVector normal, float depth)
     {
         var swap = ca.Id > cb.Id;
         var a = swap ? cb : ca;
         var b = swap ? ca : cb;
         var pair = GetPair(_solid, a, b, trigger: false);
+        var firstOfStep = pair.TouchedStep != _step;
+        if (!firstOfStep && pair.Substep == _substep && !pair.Outranks(depth, sa.ShapeId, sb.ShapeId)) return;
+        if (firstOfStep) pair.VelocitySubstep = _substep;
+        pair.TouchedStep = _step;
+        pair.Substep = _substep;
+        pair.Depth = depth;
+        pair.ShapeA = sa.ShapeId;
+        pair.ShapeB = sb.ShapeId;
         var point = (pa + pb) * 0.5f;
-        if (pair.TouchedStep != _step)
+        // The approach velocity is taken in the first sub-step of the step that touches, before that sub-step's solve.
+        if (pair.VelocitySubstep == _substep)
         {
-            pair.TouchedStep = _step;
             var va = PointVelocity((swap ? sb : sa).RigidBody, point);
             var vb = PointVelocity((swap ? sa : sb).RigidBody, point);
             pair.VelocityOfBRelativeToA = FromJ(vb - va) / S;

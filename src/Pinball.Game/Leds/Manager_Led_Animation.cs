@@ -37,6 +37,7 @@ public class Manager_Led_Animation : Behaviour
     /// <summary>While true the group neither advances nor accepts a new pattern; default false.</summary>
     public bool b_Pause;
     private float TimeScale = 1f;
+    private int starts;
 
     /// <summary>A pattern is running.</summary>
     public bool IsPlaying => Led_Anim_isPlaying;
@@ -95,6 +96,7 @@ public class Manager_Led_Animation : Behaviour
         Timer = 0f;
         target = 0f;
         Led_Anim_isPlaying = false;
+        starts++;
         Animation_Leds(num);
     }
 
@@ -134,7 +136,11 @@ public class Manager_Led_Animation : Behaviour
 
     private void EndOfPattern()
     {
+        var startsBefore = starts;
         if (gameManager.IsPresent()) gameManager.checkGlobalAnimationEnded();
+        // The report may start the next round of the demo pattern on this very group: that new pattern runs on,
+        // and the ended one neither clears the clock nor puts the lamps back over it.
+        if (starts != startsBefore) return;
         count = 0;
         Timer = 0f;
         target = 0f;

@@ -14,20 +14,6 @@ public partial class Mission_Start
             Switch(Led_Renderer[k], !held && arr_led_State[k] == 1);
     }
 
-    /// <summary>The game pause toggles the mission's pause; the mission's sound stops with it and goes on after.</summary>
-    public void Pause_Game_Mission()
-    {
-        if (b_Pause)
-        {
-            b_Pause = false;
-            if (a_Sound_is_Playing_When_Pause_Game_Start && sound_.IsPresent()) sound_.Resume();
-            return;
-        }
-        b_Pause = true;
-        a_Sound_is_Playing_When_Pause_Game_Start = sound_.IsPresent() && sound_.IsPlaying;
-        if (a_Sound_is_Playing_When_Pause_Game_Start) sound_!.Pause();
-    }
-
     // ----- Lane change
 
     /// <summary>Shows the group-1 lamps from the lamp state list and ends the lane change.</summary>
@@ -132,11 +118,15 @@ public partial class Mission_Start
         }
     }
 
-    /// <summary>Replaces the running LCD animation (every object tagged "Led_animation") with a copy of template <paramref name="num"/>.</summary>
+    /// <summary>
+    /// Replaces the running LCD animation (every object tagged "Led_animation") with a copy of template
+    /// <paramref name="num"/>, which learns its mission: its failure event fails this mission.
+    /// </summary>
     public void Play_LCD_Screen_Animation(int num)
     {
         if (num < 0 || num >= obj_Anim_On_Led_Display.Length || obj_Anim_On_Led_Display[num] is not { } template) return;
         foreach (var running in Scene.FindAllWithTag("Led_animation")) Scene.Destroy(running);
-        Scene.Copy(template);
+        var copy = Scene.Copy(template);
+        foreach (var lcdAnim in copy.GetAllInChildren<Anim_On_LCD>(includeInactive: true)) lcdAnim.obj_Manager = Owner;
     }
 }

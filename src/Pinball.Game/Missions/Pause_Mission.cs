@@ -3,9 +3,9 @@ using Pinball.Engine;
 namespace Pinball.Game;
 
 /// <summary>
-/// A mission's pause mode, on every mission object: the game manager holds and releases the mission through it.
-/// The game pause is passed on to the mission's pattern player and controller; for the mission pause mode it
-/// keeps the state only, for now (the controller is not told yet).
+/// A mission's pause mode, on every mission object: the game manager holds and releases the mission through it,
+/// and it tells the mission controller on the same object ("Pause_Start", "Pause_Stop"). The game pause is passed
+/// on to the mission's pattern player and controller ("Pause_Game_Mission").
 /// </summary>
 public class Pause_Mission : Behaviour
 {
@@ -43,8 +43,20 @@ public class Pause_Mission : Behaviour
     /// <summary>The mission is in its pause mode.</summary>
     public bool Return_Pause() => Pause;
 
-    public void Start_Pause_Mission() => Pause = true;
-    public void Stop_Pause_Mission() => Pause = false;
+    /// <summary>Another mission started (or the table tilted): the mission is held.</summary>
+    public void Start_Pause_Mission()
+    {
+        Pause = true;
+        Owner.Message("Pause_Start");
+    }
+
+    /// <summary>The running mission ended (or a new ball is served): the mission goes on.</summary>
+    public void Stop_Pause_Mission()
+    {
+        Pause = false;
+        Owner.Message("Pause_Stop");
+    }
+
     /// <summary>The game is paused or resumed: the pattern player and the mission controller toggle their pause.</summary>
     public void Pause_Game()
     {

@@ -107,10 +107,14 @@ public class Toys : Behaviour
     /// <summary>Freezes the prop, or lets it go on (the game pause calls it for objects tagged "AnimatedObject").</summary>
     public void Pause_Anim()
     {
-        if (Mode_Animator && anim.IsPresent())
+        if (Mode_Animator)
         {
-            if (anim.Speed != 0f) Start_Pause_Anim();
-            else Stop_Pause_Anim();
+            // A prop left without a state machine still pauses and resumes its sound.
+            if (anim.IsPresent())
+            {
+                if (anim.Speed != 0f) Start_Pause_Anim();
+                else Stop_Pause_Anim();
+            }
             if (_source.IsPresent())
             {
                 if (_source.IsPlaying) _source.Pause();

@@ -20,28 +20,30 @@ public sealed class GameWindow : IDisposable
             Display = display;
             return;
         }
-        for (var n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        // Xvfb picks a free display number itself and writes it once it accepts clients, so runs in
+        // parallel (other test processes, other people's servers) never share or race for a number.
+        var psi = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            Process p;
-            try { p = Process.Start(psi)!; }
-            catch (System.ComponentModel.Win32Exception e)
-            {
-                throw new InvalidOperationException("No DISPLAY is set and Xvfb could not be started (install the xvfb package).", e);
-            }
-            // Ready once its socket exists; a display number taken meanwhile makes it exit, so try the next one.
-            for (var i = 0; i < 200 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(25);
-            if (p.HasExited) { p.Dispose(); continue; }
-            _xvfb = p;
-            Display = $":{n}";
-            return;
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        Process p;
+        try { p = Process.Start(psi)!; }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("No DISPLAY is set and Xvfb could not be started (install the xvfb package).", e);
         }
-        throw new InvalidOperationException("No free X display number for Xvfb.");
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result, out var number))
+        {
+            try { p.Kill(); } catch (InvalidOperationException) { }
+            p.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display.");
+        }
+        _xvfb = p;
+        Display = $":{number}";
     }
 
     /// <summary>The X display the game runs on.</summary>

@@ -4,7 +4,8 @@ namespace Pinball.Desktop.Tests.Window;
 /// Runs the real game in a window and looks at its pictures: the scenes are the tiny "Smoke…" scenes the game
 /// registers, so a person can open the same view with --scene.
 /// </summary>
-public class WindowSmokeTests : IClassFixture<GameWindow>
+[Collection(GameWindowCollection.Name)]
+public class WindowSmokeTests
 {
     private readonly GameWindow _window;
 

@@ -49,7 +49,8 @@ public class ContentLibraryTests
             .Scene("Fixture", """{ "objects": [ { "name": "Probe" } ] }""");
         var rt = new Runtime();
         content.Library().Attach(rt);
-        Assert.Contains("Missing", Assert.Throws<InvalidOperationException>(() => rt.LoadNow("Missing")).Message);
+        Assert.Contains("Missing", Assert.Throws<ArgumentException>(() => rt.LoadNow("Missing")).Message); // refused before the current scene goes
+        Assert.False(rt.Scenes.Exists("Missing"));
         Assert.Equal(-1, rt.LoadNow("Fixture").BuildIndex);
         Assert.NotNull(rt.Current.Find("Probe"));
     }

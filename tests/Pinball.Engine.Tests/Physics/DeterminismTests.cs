@@ -16,14 +16,18 @@ public class DeterminismTests
         Assert.NotEqual(first, DeterminismTable.Format(DeterminismTable.Run(8, 10f)));
     }
 
-    [Fact(Skip = "Two processes disagree today; being mended in the physics facade")]
+    // The physics library's pair table is hashed with a seed that changes with every process, so the order in which
+    // it reports touching shapes differs between runs of the program. Several processes at once make a
+    // disagreement likely to show whenever anything still depends on that order.
+    [Fact]
     public void Two_separate_processes_play_the_same_seeded_table_bit_for_bit()
     {
-        var plain = RunProbe("7 10");
-        var afterOtherWorld = RunProbe("7 10 --another-world-first");
-        Assert.Equal(8, plain.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
-        Assert.Equal(plain, afterOtherWorld);
-        Assert.Equal(DeterminismTable.Format(DeterminismTable.Run(7, 10f)), plain.TrimEnd());
+        var runs = new[] { "7 10", "7 10 --another-world-first", "7 10", "7 10 --another-world-first" }
+            .Select(a => Task.Run(() => RunProbe(a))).ToArray();
+        var inProcess = DeterminismTable.Format(DeterminismTable.Run(7, 10f));
+        var outputs = runs.Select(t => t.GetAwaiter().GetResult().TrimEnd()).ToArray();
+        Assert.Equal(9, outputs[0].Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.All(outputs, o => Assert.Equal(inProcess, o));
     }
 
     private static string RunProbe(string arguments)
@@ -36,10 +40,10 @@ public class DeterminismTests
             UseShellExecute = false,
         };
         using var p = Process.Start(start)!;
+        var errors = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
-        var errors = p.StandardError.ReadToEnd();
         p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"the probe failed ({p.ExitCode}): {errors}");
+        Assert.True(p.ExitCode == 0, $"the probe failed ({p.ExitCode}): {errors.Result}");
         return output;
     }
 }

@@ -45,6 +45,27 @@ public class GlobalPatternTests
     }
 
     [Fact]
+    public void Every_group_of_the_attract_pattern_plays_every_round_even_the_one_whose_end_restarts_it()
+    {
+        var t = new TableFixture();
+        var groups = new[] { "A", "B", "C" }.Select(n => Group(t, n, "10", "01", "00")).ToArray();
+        t.Step();
+        var idleRun = new int[groups.Length];
+        var longestIdle = new int[groups.Length];
+        for (var f = 0; f < 180; f++) // about ten rounds
+        {
+            t.Step();
+            for (var i = 0; i < groups.Length; i++)
+            {
+                idleRun[i] = groups[i].IsPlaying ? 0 : idleRun[i] + 1;
+                longestIdle[i] = Math.Max(longestIdle[i], idleRun[i]);
+            }
+        }
+        // A group that ends a frame before the others waits that frame for the restart, never a whole round.
+        Assert.All(longestIdle, n => Assert.InRange(n, 0, 2));
+    }
+
+    [Fact]
     public void Out_of_the_attract_mode_ended_groups_only_count_round()
     {
         var t = new TableFixture();

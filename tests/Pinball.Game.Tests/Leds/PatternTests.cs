@@ -23,10 +23,13 @@ public class PatternTests
 
     private static string Lit(ChangeSpriteRenderer[] lamps) => new(lamps.Select(l => l.On ? '1' : '0').ToArray());
 
-    [Fact]
-    public void A_group_without_a_first_pattern_plays_a_chase_of_two_rounds_then_all_dark()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)] // the step clock is scaled once at scene start, so a step lasts the same real time
+    public void A_group_without_a_first_pattern_plays_a_chase_of_two_rounds_then_all_dark(float timeScale)
     {
         var t = new TableFixture(withManager: false);
+        t.Rt.Clock.TimeScale = timeScale;
         var (player, lamps) = Group(t, 4, set: p => p.timeBetweenTwoLight = 0.1f);
         t.Step();
         Assert.Equal(["1000", "0100", "0010", "0001", "1000", "0100", "0010", "0001", "0000"], player.list_Led_Pattern[0].pattern);
@@ -40,7 +43,7 @@ public class PatternTests
             if (Lit(lamps) != shown[^1]) shown.Add(Lit(lamps));
         }
         Assert.Equal(["1000", "0100", "0010", "0001", "1000", "0100", "0010", "0001", "0000"], shown);
-        Assert.InRange(frames * TableFixture.Frame, 0.9f, 1.0f); // nine steps of 0.1 s, give or take a frame per step
+        Assert.InRange(frames * TableFixture.Frame, 0.9f, 1.0f); // nine steps of 0.1 s of real time, give or take a frame per step
         Assert.False(player.IsPlaying);
         Assert.All(lamps, l => Assert.True(l.b_Blinking));
     }

@@ -121,4 +121,71 @@ public class FlipperTests
         Assert.Equal(up, hinge.UseMotor);
         Assert.Equal(up ? 1 : 0, table.Played("flip"));
     }
+
+    private static (TestTable Table, Flippers Left, Flippers Right) BuildPair()
+    {
+        Flippers left = null!, right = null!;
+        var table = new TestTable(extra: (scene, tt) =>
+        {
+            tt.Keys.SetScreen(1000, 500);
+            var cam = scene.Create("Main Camera");
+            cam.Tag = "MainCamera";
+            cam.Transform.Position = new System.Numerics.Vector3(0f, 0f, -2f);
+            cam.Add<Camera>();
+            // The plunger's touch zone fills the middle of the view.
+            scene.Create("Mobile_Collider").Add<BoxCollider>().Size = new System.Numerics.Vector3(0.4f, 0.4f, 0.01f);
+            foreach (var isLeft in new[] { true, false })
+            {
+                var o = scene.Create(isLeft ? "Flipper_Left" : "Flipper_Right");
+                o.Tag = "Flipper";
+                o.Transform.Position = new System.Numerics.Vector3(isLeft ? -3f : 3f, -3f, 0f);
+                o.Add<RigidBody>();
+                o.Add<BoxCollider>();
+                o.Add<HingeJoint>().Axis = System.Numerics.Vector3.UnitY;
+                var f = o.Add<Flippers>();
+                if (isLeft) { f.b_Flipper_Left = true; left = f; } else { f.b_Flipper_Right = true; right = f; }
+            }
+        });
+        table.Tap("return");
+        table.Frames(2);
+        return (table, left, right);
+    }
+
+    [Fact]
+    public void Touches_in_the_lower_halves_move_their_own_flipper_and_a_finger_begun_on_the_plunger_moves_none()
+    {
+        var (table, left, right) = BuildPair();
+        var keys = table.Keys;
+        keys.SetPointer(10f, 10f); // off the plunger's zone
+
+        keys.TouchDown(1, 200f, 100f).TouchDown(2, 800f, 100f);
+        table.Frames(1);
+        Assert.True(left.hinge!.UseMotor);
+        Assert.True(right.hinge!.UseMotor);
+        keys.TouchUp(2);
+        table.Frames(1);
+        Assert.True(left.hinge.UseMotor);
+        Assert.False(right.hinge.UseMotor);
+        keys.TouchUp(1);
+        table.Frames(1);
+        Assert.False(left.hinge.UseMotor);
+
+        // Exactly on the centre line, or at 0.6 of the height: no flipper's zone.
+        keys.TouchDown(3, 500f, 100f).TouchDown(4, 200f, 300f);
+        table.Frames(1);
+        Assert.False(left.b_touch);
+        Assert.False(right.b_touch);
+        keys.TouchUp(3).TouchUp(4);
+        table.Frames(1);
+
+        // A touch that begins while the pointer is on the plunger's zone is the plunger's, down to its end.
+        keys.SetPointer(500f, 250f);
+        keys.TouchDown(5, 800f, 100f);
+        table.Frames(1);
+        Assert.True(right.b_PullPlunger);
+        Assert.False(right.b_touch);
+        keys.TouchUp(5);
+        table.Frames(1);
+        Assert.False(right.b_touch);
+    }
 }

@@ -139,4 +139,54 @@ public class PlungerTests
         Assert.False(f.Plunger.Activate);
         Assert.Equal(0f, f.Plunger.Transform.LocalPosition.Z);
     }
+
+    [Fact]
+    public void The_pull_sound_plays_once_per_pull_and_stops_when_the_head_is_back()
+    {
+        var f = Build();
+        f.Plunger.Sfx_Pull = AudioClip.Silence("pull", 2f);
+        f.Plunger.Sfx_Kick = AudioClip.Silence("kick", 0.1f);
+        f.Table.Seconds(0.6f);
+        f.Table.Keys.PressKey("return");
+        f.Table.Frames(18);
+        Assert.True(f.Plunger.Play_Once);
+        Assert.True(f.Plunger.sound_!.IsPlaying);
+        f.Table.Keys.ReleaseKey("return");
+        f.Table.Frames(4);
+        Assert.False(f.Plunger.Play_Once);
+        Assert.Equal(1, f.Table.Played("pull"));
+        Assert.Equal(1, f.Table.Played("kick"));
+    }
+
+    [Fact]
+    public void The_lane_door_drops_for_a_ball_coming_up_and_closes_behind_it()
+    {
+        SceneObject door = null!;
+        var table = new TestTable(extra: (scene, _) =>
+        {
+            scene.Physics.Gravity = Vector3.Zero;
+            door = scene.Create("Door");
+            door.Transform.Position = new Vector3(0f, 0f, 0.3f);
+            // Tall enough that the dropped door still spans the ball's path: the door is its own exit volume.
+            door.Add<BoxCollider>().Size = new Vector3(0.1f, 2.1f, 0.02f);
+            door.Add<Door_Spring_Launcher>().obj_Door = door;
+            var entry = scene.Create("Door_Entry");
+            entry.Transform.Position = new Vector3(0f, 0f, 0.2f);
+            var volume = entry.Add<BoxCollider>();
+            volume.Size = new Vector3(0.1f, 0.05f, 0.05f);
+            volume.IsTrigger = true;
+            var opener = entry.Add<Door_Spring_Launcher>();
+            opener.obj_Door = door;
+            opener.b_Exit = false;
+        });
+        table.Scene.Find("Plunger_Spawn")!.Transform.Position = new Vector3(0f, 0f, 0.1f);
+        table.Tap("return");
+        Assert.Single(table.Balls).Get<RigidBody>()!.Velocity = new Vector3(0f, 0f, 1f);
+        table.Seconds(0.2f);
+        Assert.Equal(-1f, door.Transform.LocalPosition.Y);
+        Assert.True(door.Get<BoxCollider>()!.IsTrigger);
+        table.Seconds(0.5f);
+        Assert.Equal(0f, door.Transform.LocalPosition.Y);
+        Assert.False(door.Get<BoxCollider>()!.IsTrigger);
+    }
 }

@@ -73,6 +73,20 @@ public class ToysTests
         Assert.Equal("Base.Idle", p.Anim.CurrentStateName);
     }
 
+    [Fact]
+    public void A_sound_only_prop_without_a_state_machine_still_pauses_and_resumes_its_sound()
+    {
+        var t = new TableFixture();
+        var toy = t.Add<Toys>("Chime", x => x.sfx = AudioClip.Silence("chime", 0.5f), typeof(AudioSource));
+        t.Step();
+        toy.PlayAnimationNumber(0);
+        var source = toy.Get<AudioSource>()!;
+        toy.Pause_Anim();
+        Assert.False(source.IsPlaying);
+        toy.Pause_Anim();
+        Assert.True(source.IsPlaying);
+    }
+
     [Theory]
     [InlineData(0f, 1)]
     [InlineData(0.5f, 31)]

@@ -1,10 +1,9 @@
 using System.Globalization;
-using Pinball.Engine;
 
-namespace Pinball.Sim;
+namespace Pinball.Engine;
 
 /// <summary>
-/// Key presses and releases at simulated times, one a line: "TIME press KEY" or "TIME release KEY" (seconds, a key
+/// Key presses and releases at game times, one a line: "TIME press KEY" or "TIME release KEY" (seconds, a key
 /// name as in the bindings: "return", "left shift"…). Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public sealed class InputScript

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Pinball.Engine;
+using Raylib_cs;
+using EColor = Pinball.Engine.Color;
+
+namespace Pinball.Desktop.Rendering;
+
+/// <summary>
+/// Draws the interface elements over the view, in scene order (later ones on top): each element's image — a
+/// rounded rectangle or an ellipse, plain or a vertical gradient, with its drop shadow and border, tinted by the
+/// state of a button on the same object — its focus ring while the keys or the pad hold the selection, then the
+/// text labels placed on it.
+/// </summary>
+internal sealed class UiDrawing
+{
+    private const int RlTriangles = 0x0004;
+    private const int CornerSegments = 10;
+    private const int EllipseSegments = 64;
+
+    private readonly FontLibrary _fonts;
+    private readonly Texture2D _white;
+    private readonly List<Vector2> _outline = new();
+    private readonly List<Vector2> _inner = new();
+
+    public UiDrawing(FontLibrary fonts, Texture2D white)
+    {
+        _fonts = fonts;
+        _white = white;
+    }
+
+    /// <summary>Draws every shown element of <paramref name="scene"/> on a <paramref name="width"/> × <paramref name="height"/> screen.</summary>
+    public void Draw(Scene scene, int width, int height)
+    {
+        var s = UiLayout.Scale(width, height);
+        var focus = scene.FindPart<UiSelection>() is { ShowFocus: true } sel ? sel.SelectedButton : null;
+        foreach (var o in scene.Objects)
+        {
+            if (!o.IsActive) continue;
+            var rect = o.Get<UiRect>();
+            if (rect is not null)
+            {
+                var box = ToScreen(UiLayout.RectOf(rect, width, height), height);
+                var button = o.Get<UiButton>();
+                if (o.Get<UiImage>() is { IsVisible: true } image) DrawImage(image, box, s, button?.Tint ?? EColor.White);
+                if (button is not null && button == focus) DrawFocus(box, image: o.Get<UiImage>(), s, button.FocusColor);
+            }
+            foreach (var c in o.Components)
+                if (c is TextLabel { IsVisible: true } label && UiLayout.ElementOf(label) is not null) DrawLabel(label, width, height);
+        }
+    }
+
+    /// <summary>A rectangle in drawing pixels (origin top left, y down): x, y of the top-left corner, width, height.</summary>
+    private static Vector4 ToScreen(ScreenRect r, int height) => new(r.X, height - r.Y - r.Height, r.Width, r.Height);
+
+    private void DrawImage(UiImage image, Vector4 box, float s, EColor tint)
+    {
+        if (box.Z <= 0f || box.W <= 0f) return;
+        var radius = image.CornerRadius * s;
+        if (image.ShadowColor.A > 0f)
+        {
+            var off = new Vector2(image.ShadowOffset.X * s, -image.ShadowOffset.Y * s);
+            for (var k = 3; k >= 1; k--) // three widening layers make a soft edge
+            {
+                var grow = k * 2.5f * s;
+                Outline(_outline, image.Shape, new Vector4(box.X + off.X - grow, box.Y + off.Y - grow, box.Z + 2 * grow, box.W + 2 * grow), radius + grow);
+                var c = image.ShadowColor.WithAlpha(image.ShadowColor.A / 3f);
+                Fill(_outline, c, c, box.Y + off.Y - grow, box.W + 2 * grow);
+            }
+        }
+        var top = image.Color * tint;
+        var bottom = (image.GradientColor ?? image.Color) * tint;
+        if (top.A > 0f || bottom.A > 0f)
+        {
+            Outline(_outline, image.Shape, box, radius);
+            if (image.RadialFade) FillFaded(_outline, top);
+            else Fill(_outline, top, bottom, box.Y, box.W);
+        }
+        if (image.BorderWidth > 0f && image.BorderColor.A > 0f)
+        {
+            var w = MathF.Max(1f, image.BorderWidth * s);
+            Outline(_outline, image.Shape, box, radius);
+            Outline(_inner, image.Shape, new Vector4(box.X + w, box.Y + w, box.Z - 2 * w, box.W - 2 * w), MathF.Max(0f, radius - w));
+            Ring(_outline, _inner, image.BorderColor * tint);
+        }
+    }
+
+    private void DrawFocus(Vector4 box, UiImage? image, float s, EColor color)
+    {
+        var gap = 4f * s;
+        var w = MathF.Max(2f, 3f * s);
+        var shape = image?.Shape ?? UiShape.Rectangle;
+        var radius = (image?.CornerRadius ?? 0f) * s;
+        Outline(_outline, shape, new Vector4(box.X - gap - w, box.Y - gap - w, box.Z + 2 * (gap + w), box.W + 2 * (gap + w)), radius + gap + w);
+        Outline(_inner, shape, new Vector4(box.X - gap, box.Y - gap, box.Z + 2 * gap, box.W + 2 * gap), radius + gap);
+        Ring(_outline, _inner, color);
+    }
+
+    private void DrawLabel(TextLabel label, int width, int height)
+    {
+        var (at, px) = UiLayout.LabelPlace(label, width, height);
+        var font = _fonts.Get(label.Bold, px);
+        var s = UiLayout.Scale(width, height);
+        TextBlock.Draw(font, label.Text, new Vector2(at.X, height - at.Y), px, label.Alignment, label.VerticalAlignment,
+            SceneRenderer.ToRl(label.Color), label.ShadowColor.A > 0f ? SceneRenderer.ToRl(label.ShadowColor) : null, MathF.Max(1f, 2f * s));
+    }
+
+    // ----- shapes ------------------------------------------------------------------------------
+
+    /// <summary>The outline of a shape filling <paramref name="box"/> (drawing pixels), clockwise on screen.</summary>
+    private static void Outline(List<Vector2> points, UiShape shape, Vector4 box, float radius)
+    {
+        points.Clear();
+        var w = MathF.Max(0f, box.Z); var h = MathF.Max(0f, box.W);
+        if (shape == UiShape.Ellipse)
+        {
+            var c = new Vector2(box.X + w * 0.5f, box.Y + h * 0.5f);
+            for (var i = 0; i < EllipseSegments; i++)
+            {
+                var a = i * MathF.Tau / EllipseSegments;
+                points.Add(c + new Vector2(MathF.Cos(a) * w * 0.5f, MathF.Sin(a) * h * 0.5f));
+            }
+            return;
+        }
+        var r = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
+        if (r < 0.5f)
+        {
+            points.Add(new Vector2(box.X, box.Y)); points.Add(new Vector2(box.X + w, box.Y));
+            points.Add(new Vector2(box.X + w, box.Y + h)); points.Add(new Vector2(box.X, box.Y + h));
+            return;
+        }
+        Corner(points, new Vector2(box.X + w - r, box.Y + r), r, -MathF.PI / 2f);     // top right
+        Corner(points, new Vector2(box.X + w - r, box.Y + h - r), r, 0f);             // bottom right
+        Corner(points, new Vector2(box.X + r, box.Y + h - r), r, MathF.PI / 2f);      // bottom left
+        Corner(points, new Vector2(box.X + r, box.Y + r), r, MathF.PI);               // top left
+    }
+
+    private static void Corner(List<Vector2> points, Vector2 centre, float r, float start)
+    {
+        for (var i = 0; i <= CornerSegments; i++)
+        {
+            var a = start + i * (MathF.PI / 2f) / CornerSegments;
+            points.Add(centre + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
+        }
+    }
+
+    /// <summary>Fills a convex outline, colour running from <paramref name="top"/> at y = <paramref name="y0"/> to <paramref name="bottom"/> at y0 + height.</summary>
+    private void Fill(List<Vector2> points, EColor top, EColor bottom, float y0, float height)
+    {
+        if (points.Count < 3) return;
+        var centre = Vector2.Zero;
+        foreach (var p in points) centre += p;
+        centre /= points.Count;
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(RlTriangles);
+        for (var i = 0; i < points.Count; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Count];
+            // Screen y runs down, so these three are counter-clockwise in the drawing's y-up sense.
+            V(centre, top, bottom, y0, height); V(b, top, bottom, y0, height); V(a, top, bottom, y0, height);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Fills a convex outline with <paramref name="color"/> at its centre fading to transparent at its edge.</summary>
+    private void FillFaded(List<Vector2> points, EColor color)
+    {
+        if (points.Count < 3) return;
+        var centre = Vector2.Zero;
+        foreach (var p in points) centre += p;
+        centre /= points.Count;
+        var edge = color.WithAlpha(0f);
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(RlTriangles);
+        for (var i = 0; i < points.Count; i++)
+        {
+            V(centre, color); V(points[(i + 1) % points.Count], edge); V(points[i], edge);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Fills the band between two outlines of the same point count.</summary>
+    private void Ring(List<Vector2> outer, List<Vector2> inner, EColor color)
+    {
+        if (outer.Count != inner.Count || outer.Count < 3) return;
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(RlTriangles);
+        for (var i = 0; i < outer.Count; i++)
+        {
+            var j = (i + 1) % outer.Count;
+            V(outer[i], color); V(inner[j], color); V(outer[j], color);
+            V(outer[i], color); V(inner[i], color); V(inner[j], color);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void V(Vector2 p, EColor top, EColor bottom, float y0, float height) =>
+        V(p, height > 0f ? EColor.Lerp(top, bottom, (p.Y - y0) / height) : top);
+
+    private static void V(Vector2 p, EColor c)
+    {
+        Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A));
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

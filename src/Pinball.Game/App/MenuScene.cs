@@ -1,0 +1,163 @@
+using System.Globalization;
+using Pinball.Engine;
+
+namespace Pinball.Game;
+
+/// <summary>
+/// The menu: one button per table with a lock overlay on the tables not yet unlocked, the panel that says how to
+/// unlock one, the settings panel with the sound and music switches, and the menu music. A table whose scene the
+/// game does not have shows its "coming soon" cover instead and cannot be chosen.
+/// </summary>
+public class MenuScene : Behaviour
+{
+    /// <summary>The settings panel.</summary>
+    public SceneObject? SetPanel;
+    /// <summary>Lock overlays: entry i covers the button of table i + 1.</summary>
+    public SceneObject?[] ItemsLock = [];
+    /// <summary>"Coming soon" covers: entry i covers the button of table i + 1 when the game has no scene for that table.</summary>
+    public SceneObject?[] ComingSoon = [];
+    /// <summary>[0] the sound-on icon, [1] the sound-off icon.</summary>
+    public SceneObject?[] AudioButton = new SceneObject?[2];
+    /// <summary>[0] the music-on icon, [1] the music-off icon.</summary>
+    public SceneObject?[] MusicButton = new SceneObject?[2];
+    /// <summary>The panel that explains how to unlock a table.</summary>
+    public SceneObject? LockPanel;
+    /// <summary>The text of the unlock panel.</summary>
+    public TextLabel? UnlockLabel;
+    /// <summary>The menu music.</summary>
+    public AudioSource? AudioSet;
+    /// <summary>The source the click plays on.</summary>
+    public AudioSource? AudioSetSound;
+    /// <summary>The click.</summary>
+    public AudioClip? ClickSound;
+    /// <summary>The highest unlocked table, read at scene start.</summary>
+    public int LevelNumber;
+    /// <summary>The table number of the last level button pressed.</summary>
+    public int ClickLevelNumber;
+    /// <summary>Every table is playable and no lock overlay is shown; default false.</summary>
+    public bool IsDebug;
+
+    /// <inheritdoc />
+    public override void OnSceneStart()
+    {
+        LevelNumber = GameData.GetLevel();
+        if (!IsDebug)
+            for (var i = 0; i < ItemsLock.Length; i++)
+                if (i >= LevelNumber) Show(ItemsLock[i], true);
+
+        // A table the game has no scene for is covered as "coming soon": unlocking it would lead nowhere.
+        for (var i = 0; i < ComingSoon.Length; i++)
+        {
+            if (HasTable(i + 1)) continue;
+            Show(ComingSoon[i], true);
+            if (i < ItemsLock.Length) Show(ItemsLock[i], false);
+        }
+
+        if (!AudioSet.IsPresent()) return;
+        if (GameData.GetMusic() != 0) AudioSet.Stop();
+        else AudioSet.Play();
+    }
+
+    /// <summary>A level button: <paramref name="button"/> is the table number in decimal. Loads that table when it is unlocked (or in debug) and the game has it.</summary>
+    public void GoToPlayScene(string button)
+    {
+        if (!TryParse(button, out var n)) return;
+        ClickLevelNumber = n;
+        if (!IsDebug && ClickLevelNumber > LevelNumber) return;
+        if (!HasTable(ClickLevelNumber)) return;
+        playGameSound();
+        GameData.SetCurrentLevel(ClickLevelNumber);
+        Runtime.Scenes.Load(TableScene(ClickLevelNumber));
+    }
+
+    /// <summary>A lock overlay: shows the panel with the score that unlocks table <paramref name="button"/> (in decimal).</summary>
+    public void ClickLockButton(string button)
+    {
+        if (!TryParse(button, out var n)) return;
+        playGameSound();
+        var score = (long)GameData.LevelScore + 2000L * n;
+        if (UnlockLabel.IsPresent())
+            UnlockLabel.Text = "Unlock this level, you need to reach " + score.ToString(CultureInfo.InvariantCulture) + " scores on the previous level";
+        Show(LockPanel, true);
+    }
+
+    /// <summary>Hides the unlock panel.</summary>
+    public void CloseLockPanel() => Show(LockPanel, false);
+
+    /// <summary>Opens the settings panel with the icons of the current switches.</summary>
+    public void ShowSetPanel()
+    {
+        playGameSound();
+        Show(SetPanel, true);
+        ShowSwitch(AudioButton, GameData.GetAudio() == 0);
+        ShowSwitch(MusicButton, GameData.GetMusic() == 0);
+    }
+
+    /// <summary>Closes the settings panel.</summary>
+    public void CloseSetPanel()
+    {
+        playGameSound();
+        Show(SetPanel, false);
+    }
+
+    /// <summary>Toggles the sound switch (the click obeys the setting as it was).</summary>
+    public void SetAudio()
+    {
+        playGameSound();
+        if (GameData.GetAudio() != 0)
+        {
+            GameData.SetAudio(0);
+            ShowSwitch(AudioButton, on: true);
+        }
+        else
+        {
+            GameData.SetAudio(1);
+            ShowSwitch(AudioButton, on: false);
+        }
+    }
+
+    /// <summary>Toggles the music switch and starts or stops the menu music.</summary>
+    public void SetMusic()
+    {
+        playGameSound();
+        if (GameData.GetMusic() != 0)
+        {
+            GameData.SetMusic(0);
+            ShowSwitch(MusicButton, on: true);
+            if (AudioSet.IsPresent()) AudioSet.Play();
+        }
+        else
+        {
+            GameData.SetMusic(1);
+            ShowSwitch(MusicButton, on: false);
+            if (AudioSet.IsPresent()) AudioSet.Stop();
+        }
+    }
+
+    /// <summary>The click: plays <see cref="ClickSound"/> once when the sound is on.</summary>
+    public void playGameSound()
+    {
+        if (GameData.GetAudio() != 0 || ClickSound is null || !AudioSetSound.IsPresent()) return;
+        AudioSetSound.PlayOneShot(ClickSound);
+    }
+
+    /// <summary>True when the game has a scene for table <paramref name="n"/>.</summary>
+    private bool HasTable(int n) => n >= 1 && Runtime.Scenes.Exists(TableScene(n));
+
+    private static string TableScene(int n) => "Level" + n.ToString(CultureInfo.InvariantCulture);
+
+    private static bool TryParse(string? text, out int n) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out n);
+
+    /// <summary>[0] shown and [1] hidden when <paramref name="on"/>, the other way round when not.</summary>
+    private static void ShowSwitch(SceneObject?[] icons, bool on)
+    {
+        if (icons.Length > 0) Show(icons[0], on);
+        if (icons.Length > 1) Show(icons[1], !on);
+    }
+
+    private static void Show(SceneObject? o, bool shown)
+    {
+        if (o.IsPresent()) o.SetActive(shown);
+    }
+}

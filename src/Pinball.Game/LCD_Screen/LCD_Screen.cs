@@ -1,0 +1,79 @@
+using System.Numerics;
+using Pinball.Engine;
+
+namespace Pinball.Game;
+
+/// <summary>
+/// Keeps the LCD panel at its place on the player's screen: at a viewport point of the camera, a fixed distance in
+/// front of it, every frame. Turning the screen to portrait moves it to the top centre and hides it, except in the
+/// camera views 3 and 4. A screen-space dot-matrix panel on the LCD object is anchored at the same point.
+/// </summary>
+public class LCD_Screen : Behaviour
+{
+    /// <summary>Horizontal viewport position in landscape, 0 = left edge, 1 = right edge; default 0.15.</summary>
+    public float Screen_Position_X = 0.15f;
+    /// <summary>Vertical viewport position, 0 = bottom, 1 = top; default 0.9.</summary>
+    public float Screen_Position_Y = 0.9f;
+    /// <summary>Distance of the panel in front of the camera, metres; default 8.5.</summary>
+    public float Screen_Position_Z = 8.5f;
+    /// <summary>The camera whose view places the panel.</summary>
+    public Camera? cam;
+    /// <summary>The camera rig on "Pivot_Cam" (looked up at scene start): its view decides what portrait shows.</summary>
+    public CameraSmoothFollow? MainCam;
+    /// <summary>The display panel.</summary>
+    public SceneObject? lCD_Screen;
+
+    /// <summary>true while the panel counts as hidden: it is shown on the next frame that allows it.</summary>
+    private bool OneTime = true;
+
+    public override void OnSceneStart()
+    {
+        OneTime = Input.ScreenWidth >= Input.ScreenHeight;
+        Place(Screen_Position_X, Screen_Position_Y);
+        var pivot = Scene.Find("Pivot_Cam");
+        MainCam = pivot.IsPresent() ? pivot.Get<CameraSmoothFollow>() : null;
+    }
+
+    public override void OnFrame()
+    {
+        var w = Input.ScreenWidth;
+        var h = Input.ScreenHeight;
+        if (w == h) return;
+        if (w > h)
+        {
+            Place(Screen_Position_X, Screen_Position_Y);
+            Show(true);
+            return;
+        }
+        var view = MainCam.IsPresent() ? MainCam.F_ReturnLastCam() : 0;
+        if (view is 3 or 4)
+        {
+            Place(0.5f, 0.94f);
+            Show(true);
+        }
+        else
+        {
+            Place(0.5f, Screen_Position_Y);
+            Show(false);
+        }
+    }
+
+    /// <summary>Shows or hides the panel, only when its state must change.</summary>
+    private void Show(bool shown)
+    {
+        if (shown != OneTime) return;
+        if (lCD_Screen.IsPresent()) lCD_Screen.SetActive(shown);
+        OneTime = !shown;
+    }
+
+    private void Place(float x, float y)
+    {
+        if (!lCD_Screen.IsPresent()) return;
+        if (cam.IsPresent())
+        {
+            lCD_Screen.Transform.Position = cam.ViewportToWorldPoint(new Vector3(x, y, Screen_Position_Z));
+            lCD_Screen.Transform.Rotation = cam.Transform.Rotation;
+        }
+        if (lCD_Screen.Get<DotMatrixPanel>() is { Space: LabelSpace.Screen } panel) panel.Anchor = new Vector2(x, y);
+    }
+}

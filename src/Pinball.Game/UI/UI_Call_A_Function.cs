@@ -1,0 +1,116 @@
+using System.Collections;
+using Pinball.Engine;
+
+namespace Pinball.Game;
+
+/// <summary>
+/// The operations the table's interface buttons call: the test commands that forward to the game manager, pause and
+/// the quit question, leaving for the main menu or the desktop, the camera-view button, and switching the touch
+/// interface between its play buttons and its pause button. Which button calls which is scene data.
+/// </summary>
+public class UI_Call_A_Function : Behaviour
+{
+    /// <summary>The game manager; the one on "Manager_Game" at scene start when that object exists.</summary>
+    public Manager_Game? manager_Game;
+    /// <summary>The touch-screen play interface; "G_UI_Game_Interface_Mobile" at scene start when it exists.</summary>
+    public SceneObject? obj_UI;
+    /// <summary>Its second part; "G_UI_Game_Interface_Mobile_Part2" at scene start when it exists.</summary>
+    public SceneObject? obj_UI2;
+    /// <summary>The pause interface.</summary>
+    public SceneObject? obj_UIPause;
+    /// <summary>The touch-screen pause button.</summary>
+    public SceneObject? obj_PauseMobile;
+    /// <summary>The camera's view behaviour; the one on "Main Camera" at scene start when that object exists.</summary>
+    public Camera_Movement? camera_Movement;
+    /// <summary>A full-screen black cover shown while leaving for the main menu.</summary>
+    public SceneObject? BlackScreen;
+
+    /// <inheritdoc />
+    public override void OnSceneStart()
+    {
+        if (Scene.Find("Manager_Game") is { } gm) manager_Game = gm.Get<Manager_Game>();
+        if (Scene.Find("G_UI_Game_Interface_Mobile") is { } ui) obj_UI = ui;
+        if (Scene.Find("G_UI_Game_Interface_Mobile_Part2") is { } ui2) obj_UI2 = ui2;
+        if (Scene.Find("Main Camera") is { } cam) camera_Movement = cam.Get<Camera_Movement>();
+    }
+
+    // ----- commands forwarded to the game manager ------------------------------------------------
+
+    /// <summary>A new ball at the ball spawn point.</summary>
+    public void Debug_NewBall() { if (manager_Game.IsPresent()) manager_Game.F_NewBall(); }
+    /// <summary>Ball saver on, without time limit.</summary>
+    public void Debug_Ball_Saver_On() { if (manager_Game.IsPresent()) manager_Game.F_Ball_Saver_On(); }
+    /// <summary>Ball saver off.</summary>
+    public void Debug_Ball_Saver_Off() { if (manager_Game.IsPresent()) manager_Game.F_Ball_Saver_Off(); }
+    /// <summary>An extra ball.</summary>
+    public void Debug_ExtraBall() { if (manager_Game.IsPresent()) manager_Game.F_ExtraBall(); }
+    /// <summary>Multiball.</summary>
+    public void Debug_MultiBall() { if (manager_Game.IsPresent()) manager_Game.F_MultiBall(); }
+    /// <summary>Global lamp pattern 0.</summary>
+    public void Debug_PlayMultiLeds() { if (manager_Game.IsPresent()) manager_Game.F_PlayMultiLeds(); }
+    /// <summary>Resets every mission.</summary>
+    public void Debug_Init_All_Mission() { if (manager_Game.IsPresent()) manager_Game.F_Init_All_Mission(); }
+    /// <summary>Mission pause mode on.</summary>
+    public void Debug_Start_Pause_Mode() { if (manager_Game.IsPresent()) manager_Game.F_Start_Pause_Mode(); }
+    /// <summary>Mission pause mode off.</summary>
+    public void Debug_Stop_Pause_Mode() { if (manager_Game.IsPresent()) manager_Game.F_Stop_Pause_Mode(); }
+    /// <summary>Inserts a coin / starts a game.</summary>
+    public void Debug_InsertCoin_GameStart() { if (manager_Game.IsPresent()) manager_Game.F_InsertCoin_GameStart(); }
+    /// <summary>Pauses or resumes, with the touch-screen pause panel.</summary>
+    public void Debug_Pause_Game() { if (manager_Game.IsPresent()) manager_Game.F_Pause_Game(); }
+    /// <summary>Declines quitting: the game resumes and the interface selection is cleared.</summary>
+    public void F_Quit_No() { if (manager_Game.IsPresent()) manager_Game.F_Quit_No(); }
+    /// <summary>Confirms quitting: the table is left for the menu.</summary>
+    public void F_Quit_Yes() { if (manager_Game.IsPresent()) manager_Game.F_Quit_Yes(); }
+
+    // ----- other commands ------------------------------------------------------------------------
+
+    /// <summary>The next camera view.</summary>
+    public void Debug_ChangeCam() { if (camera_Movement.IsPresent()) camera_Movement.Selected_Cam(); }
+
+    /// <summary>Leaves for the main menu.</summary>
+    public void F_GoToMAinMenu() => GoToMAinMenu();
+
+    /// <summary>Shows the black cover, then loads the application's first scene once this frame has been drawn.</summary>
+    public void GoToMAinMenu()
+    {
+        if (BlackScreen.IsPresent()) BlackScreen.SetActive(true);
+        StartRoutine(I_F_GoToMAinMenu());
+    }
+
+    /// <summary>Quits the application.</summary>
+    public void F_Exit_Game() => Exit_Game();
+
+    /// <summary>Asks the platform to quit once this frame has been drawn.</summary>
+    public void Exit_Game() => StartRoutine(I_Exit_Game());
+
+    /// <summary>Swaps the play interface for the pause button (the pause interface goes too, if shown).</summary>
+    public void DeactivateEventSystem()
+    {
+        if (obj_PauseMobile.IsPresent()) obj_PauseMobile.SetActive(true);
+        if (obj_UI.IsPresent()) obj_UI.SetActive(false);
+        if (obj_UI2.IsPresent()) obj_UI2.SetActive(false);
+        if (obj_UIPause.IsPresent() && obj_UIPause.IsActive) obj_UIPause.SetActive(false);
+    }
+
+    /// <summary>Shows the touch-screen pause button.</summary>
+    public void ActivateButtonPausemobile()
+    {
+        if (obj_PauseMobile.IsPresent()) obj_PauseMobile.SetActive(true);
+    }
+
+    /// <summary>Does nothing (kept for the interface's bindings).</summary>
+    public void ActivateCameraViewButton() { }
+
+    private IEnumerator I_F_GoToMAinMenu()
+    {
+        yield return Wait.EndOfFrame;
+        Runtime.Scenes.Load(0);
+    }
+
+    private IEnumerator I_Exit_Game()
+    {
+        yield return Wait.EndOfFrame;
+        Runtime.Application.Quit();
+    }
+}

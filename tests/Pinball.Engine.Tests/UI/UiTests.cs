@@ -1,0 +1,289 @@
+using System.Numerics;
+
+namespace Pinball.Engine.Tests.UI;
+
+public class UiLayoutTests
+{
+    public static TheoryData<int, int, float[], float[]> Screens => new()
+    {
+        // screen, element (anchor x, y, offset x, y, size x, y), expected rect (x, y, w, h)
+        { 1280, 720, [0.5f, 0.5f, 0, 0, 200, 60], [540, 330, 200, 60] },
+        { 1280, 720, [0f, 1f, 100, -50, 200, 60], [0, 640, 200, 60] },
+        { 2560, 1440, [0.5f, 0.5f, 100, 0, 200, 60], [1280, 660, 400, 120] },
+        // Portrait: the 1280-wide layout is scaled to fit the width; anchors still follow the screen.
+        { 720, 1280, [0.5f, 0.9f, 0, 0, 1280, 100], [0, 1123.875f, 720, 56.25f] },
+    };
+
+    [Theory, MemberData(nameof(Screens))]
+    public void Elements_hang_from_their_anchor_scaled_to_fit_the_screen(int w, int h, float[] e, float[] expected)
+    {
+        var runtime = new Runtime();
+        var r = runtime.Current.Create("E").Add<UiRect>();
+        r.Anchor = new Vector2(e[0], e[1]);
+        r.Offset = new Vector2(e[2], e[3]);
+        r.Size = new Vector2(e[4], e[5]);
+        var rect = UiLayout.RectOf(r, w, h);
+        Assert.Equal(new ScreenRect(expected[0], expected[1], expected[2], expected[3]), rect);
+    }
+
+    [Fact]
+    public void Children_are_placed_on_their_parent_and_stretched_ones_fill_it()
+    {
+        var runtime = new Runtime();
+        var scene = runtime.Current;
+        var parent = scene.Create("Card");
+        var pr = parent.Add<UiRect>();
+        pr.Offset = new Vector2(-340, 0);
+        pr.Size = new Vector2(300, 300);
+        var corner = scene.Create("Corner", parent).Add<UiRect>();
+        corner.Anchor = new Vector2(1, 1);
+        corner.Size = new Vector2(20, 20);
+        var cover = scene.Create("Cover", parent).Add<UiRect>();
+        cover.Stretch = true;
+        var label = scene.Create("Label", parent).Add<TextLabel>();
+        label.Anchor = new Vector2(0.5f, 0f);
+        label.Offset = new Vector2(0, 10);
+
+        Assert.Equal(new ScreenRect(150, 210, 300, 300), UiLayout.RectOf(pr, 1280, 720));
+        Assert.Equal(new ScreenRect(440, 500, 20, 20), UiLayout.RectOf(corner, 1280, 720));
+        Assert.Equal(UiLayout.RectOf(pr, 1280, 720), UiLayout.RectOf(cover, 1280, 720));
+        Assert.Same(pr, UiLayout.ElementOf(label));
+        Assert.Equal(new Vector2(300, 220), UiLayout.LabelPlace(label, 1280, 720).At);
+        Assert.Null(UiLayout.ElementOf(scene.Create("Plain").Add<TextLabel>()));
+    }
+}
+
+public class UiButtonTests
+{
+    public static TheoryData<int?, string?, string> Arguments => new()
+    {
+        { null, null, "Ping()" },
+        { null, "2", "Text(2)" },
+        { 7, null, "Number(7)" },
+        { 7, "ignored", "Number(7)" },
+    };
+
+    [Theory, MemberData(nameof(Arguments))]
+    public void A_click_calls_the_named_operation_with_its_argument(int? number, string? text, string expected)
+    {
+        var ui = new UiFixture((_, _) => { });
+        var op = number is not null ? "Number" : text is not null ? "Text" : "Ping";
+        var b = ui.Button("B", Vector2.Zero);
+        b.OnClick = [new UiAction { Target = ui.Recorder.Owner, Operation = op, IntArgument = number, StringArgument = text }];
+        b.Click();
+        Assert.Equal([expected], ui.Recorder.Calls);
+    }
+
+    [Fact]
+    public void Calls_without_a_target_go_to_the_button_itself_and_a_gone_target_gets_nothing()
+    {
+        var ui = new UiFixture((_, _) => { });
+        var b = ui.Button("B", Vector2.Zero);
+        var own = b.Owner.Add<CallRecorder>();
+        var other = ui.Scene.Create("Other").Add<CallRecorder>();
+        b.OnClick = [new UiAction { Operation = "Ping" }, new UiAction { Target = other.Owner, Operation = "Ping" }];
+        ui.Scene.Destroy(other.Owner);
+        b.Click();
+        Assert.Equal(["Ping()"], own.Calls);
+        Assert.Empty(other.Calls);
+    }
+
+    [Fact]
+    public void A_touch_clicks_the_button_it_went_down_and_up_on()
+    {
+        UiButton a = null!, b = null!;
+        var ui = new UiFixture((_, f) => { a = f.Button("A", new Vector2(-200, 0)); b = f.Button("B", new Vector2(200, 0)); });
+
+        ui.Tap(UiFixture.Centre(a));
+        Assert.Equal(["Text(A)"], ui.Recorder.Calls);
+        Assert.Same(a.Owner, ui.Selection.Selected);   // a click selects
+        Assert.False(ui.Selection.ShowFocus);
+
+        ui.Tap(UiFixture.Centre(a), upAt: UiFixture.Centre(b)); // slid off: no click on either
+        ui.Tap(new Vector2(5, 5));                              // nothing there
+        Assert.Single(ui.Recorder.Calls);
+    }
+
+    [Fact]
+    public void Hidden_disabled_and_covered_buttons_take_no_clicks()
+    {
+        UiButton a = null!, b = null!, c = null!;
+        var ui = new UiFixture((_, f) =>
+        {
+            a = f.Button("A", new Vector2(-300, 0));
+            b = f.Button("B", Vector2.Zero);
+            c = f.Button("C", new Vector2(300, 0));
+        });
+        a.Owner.SetActive(false);
+        b.Interactable = false;
+        var cover = ui.Scene.Create("Cover");
+        var cr = cover.Add<UiRect>();
+        cr.Offset = new Vector2(300, 0);
+        cover.Add<UiImage>(); // an opaque image over C
+        ui.Frame();
+
+        foreach (var x in new[] { a, b, c }) ui.Tap(UiFixture.Centre(x));
+        Assert.Empty(ui.Recorder.Calls);
+        Assert.Equal(UiButtonState.Disabled, b.State);
+
+        cover.Get<UiImage>()!.BlocksPointer = false;
+        ui.Tap(UiFixture.Centre(c));
+        Assert.Equal(["Text(C)"], ui.Recorder.Calls);
+    }
+
+    [Fact]
+    public void A_click_on_a_picture_inside_a_button_clicks_the_button()
+    {
+        UiButton card = null!;
+        var ui = new UiFixture((s, f) =>
+        {
+            card = f.Button("Card", Vector2.Zero, size: new Vector2(300, 300));
+            var icon = s.Create("Icon", card.Owner);
+            icon.Add<UiRect>().Size = new Vector2(80, 80);
+            icon.Add<UiImage>();
+        });
+        ui.Tap(UiFixture.Centre(card));
+        Assert.Equal(["Text(Card)"], ui.Recorder.Calls);
+        Assert.True(ui.Selection.IsNavigable(card));
+    }
+}
+
+public class UiSelectionTests
+{
+    // Three buttons in a row and one below the middle:   L  M  R
+    //                                                        D
+    private static (UiFixture Ui, UiButton L, UiButton M, UiButton R, UiButton D) Grid(bool firstIsRight = false)
+    {
+        UiButton l = null!, m = null!, r = null!, d = null!;
+        var ui = new UiFixture((_, f) =>
+        {
+            l = f.Button("L", new Vector2(-300, 100));
+            m = f.Button("M", new Vector2(0, 100));
+            r = f.Button("R", new Vector2(300, 100));
+            d = f.Button("D", new Vector2(40, -150));
+            if (firstIsRight) f.Selection.FirstSelected = r.Owner;
+        });
+        return (ui, l, m, r, d);
+    }
+
+    [Fact]
+    public void The_arrows_move_the_selection_to_the_nearest_button_that_way_and_enter_clicks_it()
+    {
+        var (ui, l, m, r, d) = Grid();
+        Assert.Null(ui.Selection.Selected);
+
+        var steps = new (string Key, UiButton Expected)[]
+        {
+            ("right", l),  // the first press selects the first button
+            ("right", m), ("right", r), ("right", r), // no button further right: it stays
+            ("down", d), ("up", m), ("left", l),
+        };
+        foreach (var (key, expected) in steps)
+        {
+            ui.Press(key);
+            Assert.Same(expected.Owner, ui.Selection.Selected);
+        }
+        Assert.True(ui.Selection.ShowFocus);
+        Assert.Equal(UiButtonState.Selected, l.State);
+
+        ui.Press("return");
+        Assert.Equal(["Text(L)"], ui.Recorder.Calls);
+    }
+
+    [Fact]
+    public void The_pad_moves_and_clicks_too_and_the_first_selection_can_be_chosen()
+    {
+        var (ui, _, m, r, _) = Grid(firstIsRight: true);
+        ui.Input.SetPadButton(PadButton.DpadDown, true);
+        ui.Frame();
+        ui.Input.SetPadButton(PadButton.DpadDown, false);
+        ui.Frame();
+        Assert.Same(r.Owner, ui.Selection.Selected);
+
+        ui.Input.SetPadAxis(PadAxis.LeftX, -0.9f);
+        ui.Frame();
+        ui.Input.SetPadAxis(PadAxis.LeftX, 0f);
+        ui.Frame();
+        Assert.Same(m.Owner, ui.Selection.Selected);
+
+        ui.Input.SetPadButton(PadButton.A, true);
+        ui.Frame();
+        Assert.Equal(["Text(M)"], ui.Recorder.Calls);
+    }
+
+    [Fact]
+    public void A_held_arrow_repeats_after_a_delay()
+    {
+        var (ui, l, m, r, _) = Grid();
+        ui.Selection.Selected = l.Owner;
+        ui.Input.PressKey("right");
+        ui.Frame();
+        Assert.Same(m.Owner, ui.Selection.Selected);
+        ui.Frame(20); // 0.33 s: still inside the delay
+        Assert.Same(m.Owner, ui.Selection.Selected);
+        ui.Frame(10);
+        Assert.Same(r.Owner, ui.Selection.Selected);
+    }
+
+    [Fact]
+    public void A_dialog_keeps_the_selection_and_the_shortcuts_to_itself()
+    {
+        var (ui, l, _, _, _) = Grid();
+        var quit = ui.Button("Quit", new Vector2(0, -300), "Text", "Quit");
+        quit.Shortcut = "escape";
+        var panel = ui.Panel("Dialog", modal: true);
+        panel.Add<CallRecorder>(); // its Hide() closes the dialog
+        var ok = ui.Button("Ok", Vector2.Zero, parent: panel);
+        ok.OnClick = [new UiAction { Target = ui.Recorder.Owner, Operation = "Text", StringArgument = "Ok" }, new UiAction { Target = panel, Operation = "Hide" }];
+        ok.Shortcut = "escape";
+        ui.Selection.Selected = l.Owner;
+        ui.Frame();
+
+        Assert.Null(ui.Selection.SelectedButton); // L lies outside the open dialog
+        ui.Tap(UiFixture.Centre(l));
+        Assert.Empty(ui.Recorder.Calls);
+        ui.Press("left");
+        Assert.Same(ok.Owner, ui.Selection.Selected);
+        Assert.True(ui.Selection.HandlesKey("escape"));
+
+        ui.Press("escape"); // the dialog's button, not Quit
+        Assert.Equal(["Text(Ok)"], ui.Recorder.Calls);
+        Assert.False(panel.ActiveSelf);
+
+        ui.Press("escape"); // dialog closed: now Quit takes it
+        Assert.Equal(["Text(Ok)", "Text(Quit)"], ui.Recorder.Calls);
+    }
+
+    [Fact]
+    public void A_button_covered_by_another_is_skipped_by_the_arrows()
+    {
+        UiButton a = null!, b = null!, lockCover = null!;
+        var ui = new UiFixture((s, f) =>
+        {
+            a = f.Button("A", new Vector2(-300, 0));
+            b = f.Button("B", new Vector2(0, 0));
+            lockCover = f.Button("Lock", Vector2.Zero, parent: b.Owner);
+            lockCover.Get<UiRect>()!.Stretch = true;
+        });
+        ui.Selection.Selected = a.Owner;
+        ui.Press("right");
+        Assert.Same(lockCover.Owner, ui.Selection.Selected);
+        Assert.False(ui.Selection.IsNavigable(b));
+    }
+}
+
+public class UiTimerTests
+{
+    [Fact]
+    public void The_timer_makes_its_calls_once_after_its_seconds()
+    {
+        var ui = new UiFixture((_, _) => { });
+        var timer = ui.Recorder.Owner.Add<UiTimer>();
+        timer.Seconds = 0.5f;
+        timer.OnElapsed = [new UiAction { Operation = "Ping" }];
+        ui.Frame(29);
+        Assert.Empty(ui.Recorder.Calls);
+        ui.Frame(40);
+        Assert.Equal(["Ping()"], ui.Recorder.Calls);
+    }
+}
