@@ -2,10 +2,13 @@ using Pinball.Engine;
 
 namespace Pinball.Sim;
 
-/// <summary>Counts the collisions a ball begins with the object it sits on (the simulator's per-element hit counts).</summary>
+/// <summary>
+/// Counts what a ball does to the object it sits on: collisions it begins with a solid part, entries into a
+/// trigger volume (the simulator's hit counts).
+/// </summary>
 public sealed class HitCounter : Behaviour
 {
-    /// <summary>Collisions begun with a ball so far.</summary>
+    /// <summary>Collisions begun with a ball, and ball entries into the object's trigger volumes, so far.</summary>
     public int Hits;
 
     /// <summary>Called with the ball at each hit.</summary>
@@ -16,5 +19,12 @@ public sealed class HitCounter : Behaviour
         if (collision.Other.Tag != "Ball") return;
         Hits++;
         OnHit?.Invoke(Owner, collision.Other);
+    }
+
+    public override void OnTriggerBegin(Collider other)
+    {
+        if (other.Owner.Tag != "Ball") return;
+        Hits++;
+        OnHit?.Invoke(Owner, other.Owner);
     }
 }

@@ -23,7 +23,10 @@ public sealed class SimStats
     public long StepsAboveCap;
     public int Score;
     public int BestScore;
+    /// <summary>Ball hits per scoring element (bumper, slingshot, target, switch, rollover, gate, hole, spinner), by object path.</summary>
     public SortedDictionary<string, int> Hits = new();
+    /// <summary>Collisions a ball began, per solid object, by object path.</summary>
+    public SortedDictionary<string, int> Contacts = new();
     public SortedDictionary<string, int> Drains = new(StringComparer.Ordinal);
     public List<string> Faults = new();
 
@@ -56,8 +59,15 @@ public sealed class SimStats
             w.WriteStartObject("drains");
             foreach (var (k, v) in Drains) w.WriteNumber(k, v);
             w.WriteEndObject();
+            var elementTotal = Hits.Values.Sum();
+            w.WriteNumber("elementHitsTotal", elementTotal);
+            w.WriteNumber("elementsNotHit", Hits.Values.Count(v => v == 0));
+            w.WriteNumber("largestElementShare", elementTotal > 0 ? Math.Round(Hits.Values.Max() / (double)elementTotal, 3) : 0);
             w.WriteStartObject("hits");
             foreach (var (k, v) in Hits) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("contacts");
+            foreach (var (k, v) in Contacts) w.WriteNumber(k, v);
             w.WriteEndObject();
             w.WriteStartArray("faults");
             foreach (var f in Faults) w.WriteStringValue(f);

@@ -31,7 +31,8 @@ public sealed class Simulation
     private readonly StepWatch _watch;
     private readonly Dictionary<SceneObject, Track> _tracks = new();
     private readonly List<(SceneObject Ball, Vector3 Local, Vector3 Velocity)> _balls = new();
-    private readonly Dictionary<string, int> _hits = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _contacts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _elementHits = new(StringComparer.Ordinal);
     private readonly List<(Spring_Launcher Plunger, float LastCharge, RigidBody? LastBall)> _plungers = new();
     private readonly List<double> _ballTimes = new();
 
@@ -53,13 +54,17 @@ public sealed class Simulation
         foreach (var c in session.Scene.FindAllParts<Collider>())
         {
             var o = c.Owner;
-            if (c.IsTrigger || o.Tag == "Ball" || o.Get<HitCounter>() is not null) continue;
+            if (o.Tag == "Ball" || o.Get<HitCounter>() is not null) continue;
+            var element = IsScoringElement(o);
+            if (c.IsTrigger && !element) continue;
             var counter = o.Add<HitCounter>();
             var path = o.Path;
             var isFlipper = o.Tag == "Flipper";
+            if (element) _elementHits[path] = 0;
             counter.OnHit = (_, ball) =>
             {
-                _hits[path] = _hits.GetValueOrDefault(path) + 1;
+                if (!c.IsTrigger) _contacts[path] = _contacts.GetValueOrDefault(path) + 1;
+                if (element) _elementHits[path]++;
                 if (isFlipper && _tracks.TryGetValue(ball, out var t)) t.FlipperHits++;
             };
         }
@@ -102,9 +107,16 @@ public sealed class Simulation
         Stats.TopSpeed = _watch.TopSpeed;
         Stats.StepsAboveCap = _watch.StepsAboveCap;
         Stats.MeanBallSeconds = _ballTimes.Count > 0 ? _ballTimes.Average() : 0;
-        Stats.Hits = new SortedDictionary<string, int>(_hits, StringComparer.Ordinal);
+        Stats.Contacts = new SortedDictionary<string, int>(_contacts, StringComparer.Ordinal);
+        Stats.Hits = new SortedDictionary<string, int>(_elementHits, StringComparer.Ordinal);
         return Stats;
     }
+
+    /// <summary>The table's scoring elements: what a player aims at and the rules count.</summary>
+    private static bool IsScoringElement(SceneObject o) =>
+        o.Get<Bumper_js>() is not null || o.Get<Slingshot>() is not null || o.Get<Target>() is not null
+        || o.Get<switchMesh>() is not null || o.Get<Rollovers>() is not null || o.Get<Gate>() is not null
+        || o.Get<Hole>() is not null || o.Get<Spinner_Trigger>() is not null;
 
     private string DrainZone(float x)
     {

@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _halos = new();
     private readonly List<(PointLight L, float Score)> _lights = new();
     private readonly List<TrailRenderer> _trails = new();
+    private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<TextLabel> _worldLabels = new();
     private readonly List<TextLabel> _screenLabels = new();
     private readonly List<DotMatrixPanel> _panelList = new();
@@ -97,7 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(Scene scene)
     {
-        _opaque.Clear(); _transparent.Clear(); _halos.Clear(); _lights.Clear(); _trails.Clear();
+        _opaque.Clear(); _transparent.Clear(); _halos.Clear(); _lights.Clear(); _trails.Clear(); _emitters.Clear();
         _worldLabels.Clear(); _screenLabels.Clear(); _panelList.Clear(); _balls.Clear(); _receivers.Clear();
         foreach (var o in scene.Objects)
         {
@@ -118,6 +119,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         break;
                     case TrailRenderer t when t.IsRunning:
                         _trails.Add(t);
+                        break;
+                    case ParticleEmitter e when e.ParticleCount > 0:
+                        _emitters.Add(e);
                         break;
                     case TextLabel t when t.IsVisible:
                         if (UiLayout.ElementOf(t) is not null) break; // drawn with its interface element
@@ -173,6 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawPools();
         DrawTrails();
         DrawHalos();
+        DrawParticles();
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -342,6 +347,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             p += toCam * (r.HaloSize * 0.5f);
             var c = new Vector4(Clamp01(e.R * 0.9f), Clamp01(e.G * 0.9f), Clamp01(e.B * 0.9f), 1f);
             Billboard(_textures.Glow, p, r.HaloSize, c);
+        }
+    }
+
+    /// <summary>Every live particle as a camera-facing glow of its size and colour (additive, so its alpha dims it).</summary>
+    private void DrawParticles()
+    {
+        foreach (var emitter in _emitters)
+        {
+            foreach (ref readonly var p in emitter.Particles)
+            {
+                var a = Clamp01(p.Color.A);
+                if (a <= 0.003f || p.Size <= 0f) continue;
+                var c = new Vector4(Clamp01(p.Color.R * a), Clamp01(p.Color.G * a), Clamp01(p.Color.B * a), 1f);
+                Billboard(_textures.Glow, Handedness.ToDraw(p.Position), p.Size * 2.2f, c);
+            }
         }
     }
 

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Pinball.Desktop.Rendering;
 
 /// <summary>
-/// Textures by name: "playfield" is painted by code at start (and cached under the data folder), the glow and
+/// Textures by name: "playfield" (Level1's art) and "playfield_plain" (the same field without inserts and
+/// lettering) are painted by code on first use (and cached under the data folder), the glow and
 /// shadow sprites are made here, any other name is loaded from content/textures/NAME.png. A missing texture is
 /// reported once and drawn plain white.
 /// </summary>
@@ -37,7 +38,13 @@ internal sealed unsafe class TextureLibrary : IDisposable
     {
         if (string.IsNullOrEmpty(name)) return White;
         if (_byName.TryGetValue(name, out var t)) return t;
-        t = name == "playfield" ? Playfield() : Load(name);
+        t = name switch
+        {
+            "playfield" => Playfield("playfield", static (w, h) => PlayfieldArt.Paint(w, h)),
+            // The same field without Level1's inserts and lettering, for tables that bring their own (tint it with BaseColor).
+            "playfield_plain" => Playfield("playfield_plain", static (w, h) => PlayfieldArt.Paint(w, h, [], [])),
+            _ => Load(name),
+        };
         _byName[name] = t;
         return t;
     }
@@ -63,11 +70,11 @@ internal sealed unsafe class TextureLibrary : IDisposable
         return tex;
     }
 
-    private Texture2D Playfield()
+    private Texture2D Playfield(string name, Func<int, int, byte[]> paint)
     {
         const int w = 1000, h = 2100;
         byte[]? pixels = null;
-        var cache = _cacheDir is null ? null : Path.Combine(_cacheDir, $"playfield-v{PlayfieldArt.Version}-{w}x{h}.rgba");
+        var cache = _cacheDir is null ? null : Path.Combine(_cacheDir, $"{name}-v{PlayfieldArt.Version}-{w}x{h}.rgba");
         if (cache is not null && File.Exists(cache))
         {
             try
@@ -79,7 +86,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
         }
         if (pixels is null)
         {
-            pixels = PlayfieldArt.Paint(w, h, PlayfieldArt.FirstLookInserts);
+            pixels = paint(w, h);
             if (cache is not null)
             {
                 try

@@ -19,6 +19,11 @@ public class FeelTests
     public void A_ball_released_at_the_top_reaches_the_flippers_in_one_to_two_seconds(float x)
     {
         var t = new Level1Table();
+        // The roll measures the slope and the floor: the lanes, bumpers and slingshot kickers that would catch
+        // or throw the ball on its way down are taken out for it.
+        t.Object("Playfield/Upper").SetActive(false);
+        t.Object("Playfield/Lower/Slingshot_Kicker_Left").SetActive(false);
+        t.Object("Playfield/Lower/Slingshot_Kicker_Right").SetActive(false);
         var flipperZ = t.Pivot(left: true).Z + 0.04f;
         var ball = t.DropBall(new Vector3(x, 0.0136f, 1.0f));
 

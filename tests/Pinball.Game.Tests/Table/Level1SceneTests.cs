@@ -41,6 +41,7 @@ public class Level1SceneTests
     {
         var t = new Level1Table();
         t.InsertCoin();
+        t.Manager.F_Mode_Ball_Saver_Off(); // each ball starts with the saver on; this ball is meant to be lost
         var first = Assert.Single(t.Scene.FindAllWithTag("Ball"));
         t.Scene.Destroy(first);
         var drained = t.DropBall(new System.Numerics.Vector3(-0.02f, 0.0136f, 0.12f)); // between the flippers
@@ -53,5 +54,23 @@ public class Level1SceneTests
         var next = Assert.Single(t.Scene.FindAllWithTag("Ball"));
         Assert.Equal(1, t.Manager.Ball_num);
         Assert.False(next.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_ball_drained_while_the_saver_is_lit_comes_back_without_costing_a_ball()
+    {
+        var t = new Level1Table();
+        t.InsertCoin();
+        var saver = t.Object("Playfield/Lamp_BallSaver").Get<ChangeSpriteRenderer>()!;
+        Assert.True(t.Manager.b_Ball_Saver);
+        Assert.True(saver.On);
+        t.Scene.Destroy(Assert.Single(t.Scene.FindAllWithTag("Ball")));
+        var drained = t.DropBall(new System.Numerics.Vector3(-0.02f, 0.0136f, 0.12f));
+
+        t.Run(1.5f);
+        Assert.True(drained.IsDestroyed);
+        Assert.Equal(3, t.Manager.tmp_Life);
+        Assert.False(saver.On);
+        Assert.Single(t.Scene.FindAllWithTag("Ball")); // the saved ball, back on the plunger
     }
 }
