@@ -245,7 +245,7 @@ internal static class PlayfieldArt
     // ----- "Magma Forge": the picture of table "Level2".
 
     /// <summary>Bumped whenever the Level2 picture changes, so cached copies of it are remade.</summary>
-    public const int MagmaVersion = 1;
+    public const int MagmaVersion = 5;
 
     /// <summary>The insert shapes of the Level2 picture.</summary>
     public enum MagmaShape { Disc, Arrow, Flame }
@@ -309,11 +309,11 @@ internal static class PlayfieldArt
         new("SAVE", T(-0.001f, 0.2165f), 0.0052f, Ice),
         new("KICK", TL(-0.2156f, 0.1985f), 0.005f, Jade),
         new("BACK", TL(-0.2156f, 0.1905f), 0.005f, Jade),
-        new("HEAT", T(-0.09f, 0.6205f), 0.0065f, Lava),
-        new("SPIN", T(-0.175f, 0.5635f), 0.006f, Lava),
-        new("LOCK", T(0.062f, 0.70f), 0.0065f, Ember),
-        new("DROPS", T(0.117f, 0.64f), 0.006f, Gold),
-        new("VAULT", T(0.06f, 0.8965f), 0.006f, Steel),
+        new("HEAT", T(-0.09f, 0.619f), 0.008f, new(1f, 0.78f, 0.45f)),
+        new("SPIN", T(-0.175f, 0.562f), 0.0075f, new(1f, 0.7f, 0.4f)),
+        new("LOCK", T(0.06f, 0.70f), 0.008f, new(1f, 0.5f, 0.38f)),
+        new("DROPS", T(0.114f, 0.64f), 0.007f, Gold),
+        new("VAULT", T(0.06f, 0.896f), 0.0075f, Steel),
     };
 
     /// <summary>Paints Level2's picture ("Magma Forge") of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
@@ -442,23 +442,26 @@ internal static class PlayfieldArt
         var q = p / 0.05f + warp * 0.9f;
         var (edge, cell) = Voronoi(q, 7u);
         var grain = Fbm(p * 160f, 21u);
-        var col = Vector3.Lerp(Rgb(0x120A0A), Rgb(0x1E100D), MathF.Pow(t, 1.1f));
-        col *= 0.72f + 0.45f * cell + 0.35f * (grain - 0.5f);
+        var col = Vector3.Lerp(Rgb(0x0E0808), Rgb(0x1A0E0C), MathF.Pow(t, 1.1f));
+        col *= 0.7f + 0.5f * cell + 0.3f * (grain - 0.5f);
 
         // How hot the rock is: hottest round the forge and along the lava column, cooling toward the edges.
         var column = Segment(p, T(-0.021f, 0.26f), T(-0.021f, 0.42f));
-        var heat = 0.28f + 0.75f * MathF.Exp(-rSun * 7f) + 0.45f * MathF.Exp(-column * 18f) + 0.5f * (Fbm(p * 9f, 31u) - 0.5f);
-        heat *= Math.Clamp(1.2f - MathF.Abs(p.X) * 2.2f, 0.45f, 1f);
+        var heat = 0.16f + 0.8f * MathF.Exp(-rSun * 5.5f) + 0.35f * MathF.Exp(-column * 14f) + 0.6f * (Fbm(p * 9f, 31u) - 0.45f);
+        heat *= Math.Clamp(1.25f - MathF.Abs(p.X + 0.02f) * 2.6f, 0.3f, 1f);
         heat = Math.Clamp(heat, 0f, 1f);
 
-        // Glowing cracks between the slabs, and finer ones inside them.
+        // Each slab is a little raised: lighter in its middle, shaded toward the cracks.
         var crackMetres = edge * 0.05f;
-        var width = 0.0006f + 0.0009f * heat;
-        var crackCol = Vector3.Lerp(Rgb(0x7A1200), Rgb(0xFF7A18), heat);
-        col += crackCol * (MathF.Exp(-crackMetres * 380f) * 0.35f * heat);
-        col = Vector3.Lerp(col, Vector3.Lerp(crackCol, Rgb(0xFFD070), heat * heat), Fill(crackMetres - width, aa) * (0.55f + 0.45f * heat));
+        col *= 0.62f + 0.38f * Math.Clamp(crackMetres / 0.006f, 0f, 1f);
+
+        // Glowing cracks between the slabs, and finer ones inside them.
+        var width = 0.0005f + 0.0009f * heat;
+        var crackCol = Vector3.Lerp(Rgb(0x6A0E00), Rgb(0xFF6A10), heat);
+        col += crackCol * (MathF.Exp(-crackMetres * 420f) * 0.3f * heat * heat);
+        col = Vector3.Lerp(col, Vector3.Lerp(crackCol, Rgb(0xFFC060), heat * heat * heat), Fill(crackMetres - width, aa) * (0.25f + 0.75f * heat));
         var (fine, _) = Voronoi(p / 0.017f + warp * 1.4f, 9u);
-        col = Vector3.Lerp(col, crackCol * 0.8f, Fill(fine * 0.017f - 0.0003f, aa) * 0.45f * heat * heat);
+        col = Vector3.Lerp(col, crackCol * 0.7f, Fill(fine * 0.017f - 0.0003f, aa) * 0.4f * heat * heat * heat);
 
         // The forge: a warm sunburst with rings behind the pop bumpers.
         var angle = MathF.Atan2(toSun.Y, toSun.X);
@@ -551,6 +554,7 @@ internal static class PlayfieldArt
         {
             if (p.X < w.Min.X || p.Y < w.Min.Y || p.X > w.Max.X || p.Y > w.Max.Y) continue;
             var wd = w.Distance(p);
+            col = Vector3.Lerp(col, Rgb(0x080303), Fill(wd - w.HalfWidth * 2.2f - 0.0005f, aa) * 0.8f);
             col += w.Colour * (MathF.Exp(-MathF.Max(wd - w.HalfWidth, 0f) * 500f) * 0.22f);
             col = Vector3.Lerp(col, w.Colour, Fill(wd - w.HalfWidth, aa));
         }
