@@ -43,6 +43,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
             "playfield" => Playfield("playfield", static (w, h) => PlayfieldArt.Paint(w, h)),
             // The same field without Level1's inserts and lettering, for tables that bring their own (tint it with BaseColor).
             "playfield_plain" => Playfield("playfield_plain", static (w, h) => PlayfieldArt.Paint(w, h, [], [])),
+            "playfield_firstlook" => Playfield("playfield_firstlook", static (w, h) => PlayfieldArt.Paint(w, h, PlayfieldArt.FirstLookInserts)),
             _ => Load(name),
         };
         _byName[name] = t;
