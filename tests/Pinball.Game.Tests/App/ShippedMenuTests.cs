@@ -84,8 +84,8 @@ public class ShippedMenuTests
     public void A_table_in_the_build_list_without_a_scene_file_does_not_count_as_there()
     {
         var (runtime, _) = Open("MenuScene");
-        runtime.Scenes.SetBuildList(["StartScene", "MenuScene", "Level1", "Level2"]);
+        runtime.Scenes.SetBuildList(["StartScene", "MenuScene", "Level1", "Level9"]);
         Assert.True(runtime.Scenes.Exists("Level1"));
-        Assert.False(runtime.Scenes.Exists("Level2"));
+        Assert.False(runtime.Scenes.Exists("Level9"));
     }
 }
