@@ -96,7 +96,7 @@ internal sealed class DesktopGame
             return 2;
         }
         // Starting on a table picks it as the menu would: its number becomes the current table.
-        if (TableNumber(sceneName) is { } table) Pinball.Game.GameData.SetCurrentLevel(table);
+        Pinball.Game.TableScenes.ChooseIfTable(sceneName);
         try { runtime.LoadNow(sceneName); }
         catch (Exception e) when (e is InvalidOperationException or SceneDataException)
         {
@@ -205,10 +205,6 @@ internal sealed class DesktopGame
         content.BuildList.Count > 0 && content.HasScene(content.BuildList[0]) ? content.BuildList[0] : DemoScenes.FirstLook;
 
     /// <summary>N for a table scene "LevelN", else null.</summary>
-    internal static int? TableNumber(string scene) =>
-        scene.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(scene.AsSpan(5), System.Globalization.NumberStyles.None,
-            System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
-
     private static void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())

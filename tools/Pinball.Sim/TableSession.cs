@@ -31,6 +31,7 @@ public sealed class TableSession : IDisposable
         Runtime.Audio.SoundsFolder = Path.Combine(Content.Root, "sounds");
         Input = new ScriptedInputBackend();
         Runtime.Input.Backend = Input;
+        TableScenes.ChooseIfTable(sceneName);
         Scene = Runtime.LoadNow(sceneName);
         Playfield = Scene.Find("Playfield")?.Transform;
         Manager = Scene.Find("Manager_Game")?.Get<Manager_Game>();

@@ -241,4 +241,323 @@ internal static class PlayfieldArt
         }
         return col;
     }
+
+    // ----- "Magma Forge": the picture of table "Level2".
+
+    /// <summary>Bumped whenever the Level2 picture changes, so cached copies of it are remade.</summary>
+    public const int MagmaVersion = 5;
+
+    /// <summary>The insert shapes of the Level2 picture.</summary>
+    public enum MagmaShape { Disc, Arrow, Flame }
+
+    /// <summary>A Level2 insert: centre (field-centre metres), radius, rim colour, shape, and the way an arrow or
+    /// flame points (degrees from up the table toward the right).</summary>
+    public readonly record struct MagmaInsert(Vector2 Centre, float Radius, Vector3 Rim, MagmaShape Shape = MagmaShape.Disc, float Angle = 0f);
+
+    private static readonly Vector3 Lava = new(1f, 0.42f, 0.08f);
+    private static readonly Vector3 Ember = new(1f, 0.22f, 0.08f);
+    private static readonly Vector3 Gold = new(1f, 0.8f, 0.25f);
+    private static readonly Vector3 Pink = new(1f, 0.3f, 0.72f);
+    private static readonly Vector3 Jade = new(0.3f, 1f, 0.45f);
+    private static readonly Vector3 Ice = new(0.35f, 0.78f, 1f);
+    private static readonly Vector3 Steel = new(1f, 0.93f, 0.82f);
+
+    /// <summary>Level2's "Lower" group sits 21.25 mm left of the table's centre line.</summary>
+    private static Vector2 TL(float x, float z) => T(x - 0.02125f, z);
+
+    /// <summary>The inserts under Level2's lamps (the positions of the lamps in content/scenes/Level2.json).</summary>
+    public static readonly MagmaInsert[] Level2Inserts = BuildLevel2Inserts();
+
+    private static MagmaInsert[] BuildLevel2Inserts()
+    {
+        var list = new List<MagmaInsert>();
+        foreach (var x in new[] { -0.101f, -0.061f, -0.021f, 0.019f, 0.059f }) list.Add(new(T(x, 0.45f), 0.0115f, Gold));
+        list.Add(new(T(-0.041f, 0.235f), 0.0115f, Jade));
+        list.Add(new(T(-0.001f, 0.235f), 0.0115f, Ice));
+        list.Add(new(T(0.100f, 0.715f), 0.0115f, Ember, MagmaShape.Arrow, 19f));
+        list.Add(new(T(0.089f, 0.682f), 0.0115f, Ember, MagmaShape.Arrow, 19f));
+        list.Add(new(T(-0.196f, 0.30f), 0.0105f, Pink, MagmaShape.Arrow));
+        list.Add(new(T(0.154f, 0.30f), 0.0105f, Pink, MagmaShape.Arrow));
+        list.Add(new(T(-0.2312f, 0.66f), 0.0105f, Pink, MagmaShape.Arrow));
+        list.Add(new(T(-0.175f, 0.585f), 0.0115f, Lava, MagmaShape.Arrow, -20f));
+        list.Add(new(T(-0.15f, 0.655f), 0.0095f, Lava));
+        list.Add(new(T(-0.12f, 0.645f), 0.0095f, Lava));
+        list.Add(new(T(-0.09f, 0.64f), 0.0095f, Lava));
+        list.Add(new(T(-0.06f, 0.64f), 0.0095f, Lava));
+        list.Add(new(T(-0.03f, 0.645f), 0.0095f, Lava));
+        foreach (var z in new[] { 0.60f, 0.64f, 0.68f }) list.Add(new(T(0.145f, z), 0.0105f, Gold));
+        list.Add(new(T(0.06f, 0.915f), 0.0115f, Steel));
+        list.Add(new(T(-0.061f, 0.53f), 0.0115f, Ember));
+        list.Add(new(T(-0.021f, 0.555f), 0.0115f, Lava));
+        list.Add(new(T(0.019f, 0.53f), 0.0115f, Gold));
+        foreach (var z in new[] { 0.29f, 0.325f, 0.36f, 0.395f }) list.Add(new(T(-0.021f, z), 0.0125f, Ember, MagmaShape.Flame));
+        list.Add(new(TL(-0.2156f, 0.22f), 0.0115f, Jade));
+        list.Add(new(T(0.236f, 0.20f), 0.0105f, Gold, MagmaShape.Arrow));
+        return list.ToArray();
+    }
+
+    /// <summary>The words of Level2: multiplier and mode labels, the mission names, the logo.</summary>
+    public static readonly Label[] Level2Labels =
+    {
+        new("2X", T(-0.101f, 0.4275f), 0.0075f, Gold),
+        new("4X", T(-0.061f, 0.4275f), 0.0075f, Gold),
+        new("6X", T(-0.021f, 0.4275f), 0.0075f, Gold),
+        new("8X", T(0.019f, 0.4275f), 0.0075f, Gold),
+        new("10X", T(0.059f, 0.4275f), 0.0075f, Gold),
+        new("MAGMA FORGE", T(-0.021f, 0.49f), 0.02f, new(1f, 0.72f, 0.22f), 0.16f),
+        new("EXTRA", T(-0.041f, 0.2165f), 0.0052f, Jade),
+        new("SAVE", T(-0.001f, 0.2165f), 0.0052f, Ice),
+        new("KICK", TL(-0.2156f, 0.1985f), 0.005f, Jade),
+        new("BACK", TL(-0.2156f, 0.1905f), 0.005f, Jade),
+        new("HEAT", T(-0.09f, 0.619f), 0.008f, new(1f, 0.78f, 0.45f)),
+        new("SPIN", T(-0.175f, 0.562f), 0.0075f, new(1f, 0.7f, 0.4f)),
+        new("LOCK", T(0.06f, 0.70f), 0.008f, new(1f, 0.5f, 0.38f)),
+        new("DROPS", T(0.114f, 0.64f), 0.007f, Gold),
+        new("VAULT", T(0.06f, 0.896f), 0.0075f, Steel),
+    };
+
+    /// <summary>Paints Level2's picture ("Magma Forge") of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public static byte[] PaintMagma(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 16);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 16);
+        var pixels = new byte[width * height * 4];
+        var words = Level2Labels.Select(StrokeFont.Layout).ToArray();
+        var metresPerPixel = FieldSize.X / width;
+        Parallel.For(0, height, y =>
+        {
+            var z = FieldSize.Y * 0.5f - (y + 0.5f) / height * FieldSize.Y;
+            for (var x = 0; x < width; x++)
+            {
+                var px = (x + 0.5f) / width * FieldSize.X - FieldSize.X * 0.5f;
+                var c = ShadeMagma(new Vector2(px, z), metresPerPixel, Level2Inserts, words);
+                var o = (y * width + x) * 4;
+                pixels[o] = ToByte(c.X);
+                pixels[o + 1] = ToByte(c.Y);
+                pixels[o + 2] = ToByte(c.Z);
+                pixels[o + 3] = 255;
+            }
+        });
+        return pixels;
+    }
+
+    private static float Hash(int x, int y, uint seed)
+    {
+        var h = unchecked((uint)x * 0x8DA6B343u ^ (uint)y * 0xD8163841u ^ seed * 0xCB1AB31Fu);
+        h ^= h >> 13; h = unchecked(h * 0x5BD1E995u); h ^= h >> 15;
+        return (h & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    private static float ValueNoise(Vector2 p, uint seed)
+    {
+        var ix = (int)MathF.Floor(p.X); var iy = (int)MathF.Floor(p.Y);
+        var fx = p.X - ix; var fy = p.Y - iy;
+        fx = fx * fx * (3f - 2f * fx); fy = fy * fy * (3f - 2f * fy);
+        var a = Hash(ix, iy, seed); var b = Hash(ix + 1, iy, seed);
+        var c = Hash(ix, iy + 1, seed); var d = Hash(ix + 1, iy + 1, seed);
+        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+    }
+
+    /// <summary>Four octaves of value noise, 0 to 1; <paramref name="p"/> in noise cells.</summary>
+    private static float Fbm(Vector2 p, uint seed)
+    {
+        float sum = 0f, amp = 0.5f;
+        for (var i = 0; i < 4; i++)
+        {
+            sum += ValueNoise(p, seed + (uint)i) * amp;
+            p = new Vector2(p.X * 2.03f + 1.7f, p.Y * 2.03f - 0.9f);
+            amp *= 0.5f;
+        }
+        return sum / 0.9375f;
+    }
+
+    /// <summary>Distance (in cells) from <paramref name="p"/> to the nearest edge between Voronoi cells, and the
+    /// nearest cell's random value.</summary>
+    private static (float Edge, float Cell) Voronoi(Vector2 p, uint seed)
+    {
+        var ix = (int)MathF.Floor(p.X); var iy = (int)MathF.Floor(p.Y);
+        var f = new Vector2(p.X - ix, p.Y - iy);
+        Vector2 Point(int cx, int cy) => new(cx + 0.15f + 0.7f * Hash(cx, cy, seed), cy + 0.15f + 0.7f * Hash(cx, cy, seed + 77u));
+        var best = float.MaxValue; var nearest = Vector2.Zero; int nx = 0, ny = 0;
+        for (var j = -1; j <= 1; j++)
+            for (var i = -1; i <= 1; i++)
+            {
+                var r = Point(ix + i, iy + j) - new Vector2(ix, iy) - f;
+                var d = r.LengthSquared();
+                if (d < best) { best = d; nearest = r; nx = ix + i; ny = iy + j; }
+            }
+        var edge = float.MaxValue;
+        for (var j = -2; j <= 2; j++)
+            for (var i = -2; i <= 2; i++)
+            {
+                if (ix + i == nx && iy + j == ny) continue;
+                var r = Point(ix + i, iy + j) - new Vector2(ix, iy) - f;
+                var delta = r - nearest;
+                if (delta.LengthSquared() < 1e-8f) continue;
+                edge = MathF.Min(edge, Vector2.Dot((nearest + r) * 0.5f, Vector2.Normalize(delta)));
+            }
+        return (edge, Hash(nx, ny, seed + 191u));
+    }
+
+    private static float InsertDistance(in MagmaInsert ins, Vector2 p)
+    {
+        var q = p - ins.Centre;
+        if (ins.Angle != 0f)
+        {
+            var a = ins.Angle * MathF.PI / 180f;
+            var (s, c) = MathF.SinCos(a);
+            q = new Vector2(q.X * c - q.Y * s, q.X * s + q.Y * c);
+        }
+        var r = ins.Radius;
+        switch (ins.Shape)
+        {
+            case MagmaShape.Arrow:
+            {
+                var tip = new Vector2(0, r * 1.3f);
+                return MathF.Max(MathF.Max(Vector2.Dot(q - tip, Vector2.Normalize(new Vector2(1f, 0.75f))),
+                    Vector2.Dot(q - tip, Vector2.Normalize(new Vector2(-1f, 0.75f)))), -q.Y - r * 0.85f);
+            }
+            case MagmaShape.Flame:
+            {
+                // A teardrop: round at the bottom, drawn up to a point.
+                var y = q.Y + r * 0.25f;
+                var w = y < 0f ? r : r * MathF.Max(0f, 1f - y / (r * 1.9f));
+                var body = new Vector2(q.X, MathF.Min(y, 0f)).Length() - r;
+                return y < 0f ? body : MathF.Max(MathF.Abs(q.X) - w, y - r * 1.9f) * 0.8f;
+            }
+            default:
+                return q.Length() - r;
+        }
+    }
+
+    private static Vector3 ShadeMagma(Vector2 p, float aa, IReadOnlyList<MagmaInsert> inserts, StrokeFont.Word[] words)
+    {
+        var t = (p.Y / FieldSize.Y) + 0.5f; // 0 near the player, 1 at the far end
+        var sun = T(-0.07f, 0.77f);
+        var toSun = p - sun;
+        var rSun = toSun.Length();
+
+        // Basalt: dark slabs of slightly different tone, a fine grain over them.
+        var warp = new Vector2(Fbm(p * 22f, 11u), Fbm(p * 22f + new Vector2(5.2f, 1.3f), 12u)) - new Vector2(0.5f);
+        var q = p / 0.05f + warp * 0.9f;
+        var (edge, cell) = Voronoi(q, 7u);
+        var grain = Fbm(p * 160f, 21u);
+        var col = Vector3.Lerp(Rgb(0x0E0808), Rgb(0x1A0E0C), MathF.Pow(t, 1.1f));
+        col *= 0.7f + 0.5f * cell + 0.3f * (grain - 0.5f);
+
+        // How hot the rock is: hottest round the forge and along the lava column, cooling toward the edges.
+        var column = Segment(p, T(-0.021f, 0.26f), T(-0.021f, 0.42f));
+        var heat = 0.16f + 0.8f * MathF.Exp(-rSun * 5.5f) + 0.35f * MathF.Exp(-column * 14f) + 0.6f * (Fbm(p * 9f, 31u) - 0.45f);
+        heat *= Math.Clamp(1.25f - MathF.Abs(p.X + 0.02f) * 2.6f, 0.3f, 1f);
+        heat = Math.Clamp(heat, 0f, 1f);
+
+        // Each slab is a little raised: lighter in its middle, shaded toward the cracks.
+        var crackMetres = edge * 0.05f;
+        col *= 0.62f + 0.38f * Math.Clamp(crackMetres / 0.006f, 0f, 1f);
+
+        // Glowing cracks between the slabs, and finer ones inside them.
+        var width = 0.0005f + 0.0009f * heat;
+        var crackCol = Vector3.Lerp(Rgb(0x6A0E00), Rgb(0xFF6A10), heat);
+        col += crackCol * (MathF.Exp(-crackMetres * 420f) * 0.3f * heat * heat);
+        col = Vector3.Lerp(col, Vector3.Lerp(crackCol, Rgb(0xFFC060), heat * heat * heat), Fill(crackMetres - width, aa) * (0.25f + 0.75f * heat));
+        var (fine, _) = Voronoi(p / 0.017f + warp * 1.4f, 9u);
+        col = Vector3.Lerp(col, crackCol * 0.7f, Fill(fine * 0.017f - 0.0003f, aa) * 0.4f * heat * heat * heat);
+
+        // The forge: a warm sunburst with rings behind the pop bumpers.
+        var angle = MathF.Atan2(toSun.Y, toSun.X);
+        var rays = 0.5f + 0.5f * MathF.Cos(angle * 14f);
+        var rayFade = MathF.Exp(-rSun * 5.5f) * Math.Clamp(rSun * 25f - 0.5f, 0f, 1f);
+        col += Rgb(0x8A2A06) * (Fill(0.42f - rays, 0.1f) * rayFade * 0.75f);
+        col += Rgb(0xFF6A10) * (MathF.Exp(-rSun * rSun * 90f) * 0.42f);
+        col = Vector3.Lerp(col, Rgb(0x2A0804), Fill(rSun - 0.072f, aa) * 0.35f);
+        foreach (var ring in new[] { 0.105f, 0.15f })
+            col += Rgb(0xFF8A30) * (Fill(MathF.Abs(rSun - ring) - 0.0012f, aa) * 0.45f);
+
+        // The lava column up the middle: a molten channel with a crust, bright at its banks.
+        var bank = column - 0.017f;
+        var flow = Fbm(new Vector2(p.X * 90f, p.Y * 30f), 41u);
+        col = Vector3.Lerp(col, Vector3.Lerp(Rgb(0x5A1002), Rgb(0xC83A06), flow), Fill(bank, aa) * 0.9f);
+        col = Vector3.Lerp(col, Rgb(0xFFA030), Fill(MathF.Abs(bank) - 0.0012f, aa) * 0.85f);
+        col += Rgb(0xFF5010) * (MathF.Exp(-MathF.Max(bank, 0f) * 120f) * 0.22f);
+
+        // Lane guides: glowing stripes beside the inlane rails and a V down to the drain.
+        var inl = TL(-0.195f, 0.27f) - TL(-0.104f, 0.188f);
+        var inlN = Vector2.Normalize(new Vector2(-inl.Y, inl.X)) * 0.012f;
+        var mirror = new Vector2(-inlN.X, inlN.Y);
+        var guides = MathF.Min(
+            MathF.Min(Segment(p, TL(-0.195f, 0.27f) + inlN, TL(-0.104f, 0.188f) + inlN), Segment(p, TL(0.195f, 0.27f) + mirror, TL(0.104f, 0.188f) + mirror)),
+            MathF.Min(Segment(p, TL(-0.18f, 0.47f), TL(-0.025f, 0.05f)), Segment(p, TL(0.18f, 0.47f), TL(0.025f, 0.05f))));
+        col = Vector3.Lerp(col, Rgb(0xB8320A), Fill(guides - 0.006f, aa) * 0.9f);
+        col = Vector3.Lerp(col, Rgb(0xFFB050), Fill(MathF.Abs(guides - 0.006f) - 0.0008f, aa) * 0.8f);
+        col += Rgb(0xFF5010) * (MathF.Exp(-MathF.Max(guides - 0.006f, 0f) * 160f) * 0.12f);
+
+        // Slingshot plastics: molten triangles inside the rubbers.
+        var slingL = Triangle(p, TL(-0.155f, 0.38f), TL(-0.155f, 0.29f), TL(-0.09f, 0.235f));
+        var slingR = Triangle(p, TL(0.155f, 0.38f), TL(0.155f, 0.29f), TL(0.09f, 0.235f));
+        var sling = MathF.Min(slingL, slingR);
+        col = Vector3.Lerp(col, Vector3.Lerp(Rgb(0xFF5A10), Rgb(0xFFB040), Math.Clamp(-sling * 40f, 0f, 1f)), Fill(sling + 0.004f, aa) * 0.9f);
+        col += Rgb(0xFF6A20) * (MathF.Exp(-MathF.Max(sling, 0f) * 90f) * 0.14f);
+
+        // Lanes: the left orbit, the inlanes and outlanes, the shooter lane, each a darker strip with a lit edge.
+        static float Box(Vector2 p, Vector2 c, Vector2 half)
+        {
+            var d = Vector2.Abs(p - c) - half;
+            return MathF.Max(d.X, d.Y);
+        }
+        var orbit = Box(p, T(-0.2312f, 0.71f), new Vector2(0.019f, 0.095f));
+        col = Vector3.Lerp(col, Rgb(0x0C0606), Fill(orbit, aa) * 0.7f);
+        col = Vector3.Lerp(col, Rgb(0xFF7A28), Fill(MathF.Abs(orbit) - 0.0007f, aa) * 0.6f);
+        foreach (var x in new[] { -0.196f, 0.154f, -0.2366f, 0.1941f })
+        {
+            var lane = Box(p, T(x, 0.22f), new Vector2(0.0155f, 0.16f));
+            col = Vector3.Lerp(col, Rgb(0x0C0606), Fill(lane, aa) * 0.45f);
+        }
+        if (p.X > 0.2175f && p.Y < T(0f, 0.76f).Y) col = Vector3.Lerp(col, Rgb(0x0A0506), 0.65f);
+
+        // The scoop: a glowing pocket; the vault: a riveted steel plate in its alcove.
+        var scoop = Box(p, T(0.13f, 0.80f), new Vector2(0.021f, 0.021f));
+        col = Vector3.Lerp(col, Rgb(0x080404), Fill(scoop, aa) * 0.9f);
+        col += Rgb(0xFF4A10) * (MathF.Exp(-MathF.Abs(scoop) * 220f) * 0.5f);
+        var vault = Box(p, T(0.06f, 0.977f), new Vector2(0.025f, 0.019f));
+        col = Vector3.Lerp(col, Rgb(0x2A2A30), Fill(vault, aa) * 0.9f);
+        col = Vector3.Lerp(col, Rgb(0xFFB040), Fill(MathF.Abs(vault) - 0.0008f, aa) * 0.7f);
+        foreach (var rx in new[] { -0.019f, 0.019f })
+            foreach (var rz in new[] { -0.013f, 0.013f })
+                col = Vector3.Lerp(col, Rgb(0x9A9AA8), Fill(Vector2.Distance(p, T(0.06f + rx, 0.977f + rz)) - 0.0018f, aa));
+
+        // The mission triangle: a dark plate with a lava rim behind the three mission lamps.
+        var tri = Triangle(p, T(-0.083f, 0.517f), T(-0.021f, 0.575f), T(0.041f, 0.517f)) - 0.006f;
+        col = Vector3.Lerp(col, Rgb(0x0E0606), Fill(tri, aa) * 0.85f);
+        col = Vector3.Lerp(col, Rgb(0xFF8A30), Fill(MathF.Abs(tri) - 0.0008f, aa) * 0.7f);
+
+        // The logo's backing: a dark band so the letters read over the cracks.
+        var plate = Box(p, T(-0.021f, 0.49f), new Vector2(0.108f, 0.0155f));
+        col = Vector3.Lerp(col, Rgb(0x0A0404), Fill(plate - 0.004f, aa * 6f) * 0.75f);
+
+        // The outer border line.
+        var border = MathF.Min(FieldSize.X * 0.5f - MathF.Abs(p.X), FieldSize.Y * 0.5f - MathF.Abs(p.Y));
+        col = Vector3.Lerp(col, Rgb(0xC8501A), Fill(MathF.Abs(border - 0.01f) - 0.001f, aa) * 0.7f);
+
+        // Insert wells: a dark well of the lamp's colour with a bright rim; the lamp sits on top of it.
+        foreach (var ins in inserts)
+        {
+            if ((p - ins.Centre).LengthSquared() > 0.0036f) continue;
+            var sd = InsertDistance(ins, p);
+            col = Vector3.Lerp(col, Rgb(0x050202), Fill(sd - 0.0025f, aa) * 0.6f);
+            col = Vector3.Lerp(col, ins.Rim * 0.16f, Fill(sd + 0.0005f, aa));
+            col = Vector3.Lerp(col, ins.Rim * 0.9f, Fill(MathF.Abs(sd) - 0.0011f, aa));
+            col += ins.Rim * (MathF.Exp(-MathF.Max(sd, 0f) * 150f) * 0.10f);
+        }
+
+        // Words, with a soft glow of their colour.
+        foreach (var w in words)
+        {
+            if (p.X < w.Min.X || p.Y < w.Min.Y || p.X > w.Max.X || p.Y > w.Max.Y) continue;
+            var wd = w.Distance(p);
+            col = Vector3.Lerp(col, Rgb(0x080303), Fill(wd - w.HalfWidth * 2.2f - 0.0005f, aa) * 0.8f);
+            col += w.Colour * (MathF.Exp(-MathF.Max(wd - w.HalfWidth, 0f) * 500f) * 0.22f);
+            col = Vector3.Lerp(col, w.Colour, Fill(wd - w.HalfWidth, aa));
+        }
+        return col;
+    }
 }

@@ -59,13 +59,13 @@ internal static class ShaderSources
             vec3 specTint = mix(vec3(1.0), base.rgb, metallic);
 
             vec3 diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 spec = vec3(0.0);
+            vec3 specular = vec3(0.0);
 
             vec3 l = -keyDir;
             float ndl = max(dot(n, l), 0.0);
             diffuse += keyColor * ndl;
             vec3 h = normalize(l + v);
-            spec += keyColor * pow(max(dot(n, h), 0.0), shininess) * step(0.0001, ndl);
+            specular += keyColor * pow(max(dot(n, h), 0.0), shininess) * step(0.0001, ndl);
 
             for (int i = 0; i < 16; i++)
             {
@@ -79,14 +79,14 @@ internal static class ShaderSources
                 float wrap = clamp(dot(n, pl) * 0.6 + 0.4, 0.0, 1.0);
                 diffuse += lightColor[i] * att * wrap;
                 vec3 ph = normalize(pl + v);
-                spec += lightColor[i] * att * pow(max(dot(n, ph), 0.0), shininess) * 0.6;
+                specular += lightColor[i] * att * pow(max(dot(n, ph), 0.0), shininess) * 0.6;
             }
 
             // A cheap surrounding for shiny metal to mirror: dark floor, bright sky, a light band at the horizon.
             vec3 r = reflect(-v, n);
             vec3 env = mix(ambientGround * 0.5, ambientSky * 1.6 + vec3(0.35), smoothstep(-0.15, 0.5, r.y));
             env += vec3(0.5) * exp(-abs(r.y - 0.12) * 14.0);
-            vec3 color = base.rgb * diffuse * (1.0 - 0.7 * metallic) + spec * specTint * specStrength + emission.rgb
+            vec3 color = base.rgb * diffuse * (1.0 - 0.7 * metallic) + specular * specTint * specStrength + emission.rgb
                 + env * specTint * metallic * smoothness * 0.85;
             // Soft shoulder so bright lamps saturate gracefully instead of clipping to flat white.
             color = color / (1.0 + max(vec3(0.0), color - 0.8) * 0.8);

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Pinball.Desktop.Rendering;
 
 /// <summary>
-/// Textures by name: "playfield" (Level1's art) and "playfield_plain" (the same field without inserts and
-/// lettering) are painted by code on first use (and cached under the data folder), the glow and
+/// Textures by name: "playfield" (Level1's art), "playfield_plain" (the same field without inserts and
+/// lettering), "playfield_firstlook" and "playfield_magma" (Level2's art) are painted by code on first use (and cached under the data folder), the glow and
 /// shadow sprites are made here, any other name is loaded from content/textures/NAME.png. A missing texture is
 /// reported once and drawn plain white.
 /// </summary>
@@ -40,9 +40,12 @@ internal sealed unsafe class TextureLibrary : IDisposable
         if (_byName.TryGetValue(name, out var t)) return t;
         t = name switch
         {
-            "playfield" => Playfield("playfield", static (w, h) => PlayfieldArt.Paint(w, h)),
+            "playfield" => Playfield("playfield", PlayfieldArt.Version, static (w, h) => PlayfieldArt.Paint(w, h)),
             // The same field without Level1's inserts and lettering, for tables that bring their own (tint it with BaseColor).
-            "playfield_plain" => Playfield("playfield_plain", static (w, h) => PlayfieldArt.Paint(w, h, [], [])),
+            "playfield_plain" => Playfield("playfield_plain", PlayfieldArt.Version, static (w, h) => PlayfieldArt.Paint(w, h, [], [])),
+            "playfield_firstlook" => Playfield("playfield_firstlook", PlayfieldArt.Version, static (w, h) => PlayfieldArt.Paint(w, h, PlayfieldArt.FirstLookInserts)),
+            // Level2's field: basalt with glowing cracks, the forge behind the bumpers, its inserts and lettering.
+            "playfield_magma" => Playfield("playfield_magma", PlayfieldArt.MagmaVersion, static (w, h) => PlayfieldArt.PaintMagma(w, h)),
             _ => Load(name),
         };
         _byName[name] = t;
@@ -70,11 +73,11 @@ internal sealed unsafe class TextureLibrary : IDisposable
         return tex;
     }
 
-    private Texture2D Playfield(string name, Func<int, int, byte[]> paint)
+    private Texture2D Playfield(string name, int version, Func<int, int, byte[]> paint)
     {
         const int w = 1000, h = 2100;
         byte[]? pixels = null;
-        var cache = _cacheDir is null ? null : Path.Combine(_cacheDir, $"{name}-v{PlayfieldArt.Version}-{w}x{h}.rgba");
+        var cache = _cacheDir is null ? null : Path.Combine(_cacheDir, $"{name}-v{version}-{w}x{h}.rgba");
         if (cache is not null && File.Exists(cache))
         {
             try

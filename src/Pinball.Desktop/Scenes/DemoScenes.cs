@@ -44,7 +44,7 @@ internal static class DemoScenes
         var table = TiltedTable(scene);
         const float w = 0.5f, l = 1.05f;
 
-        var field = Material("Playfield", "#FFFFFF", smoothness: 0.75f, texture: "playfield");
+        var field = Material("Playfield", "#FFFFFF", smoothness: 0.75f, texture: "playfield_firstlook");
         Mesh(scene, "Playfield", table, PrimitiveKind.Box, new Vector3(0, -0.01f, 0), new Vector3(w, 0.02f, l), field);
 
         var cabinet = Material("Cabinet", "#2A2438", smoothness: 0.35f, metallic: 0.2f);
