@@ -22,7 +22,7 @@ public class Level3SceneTests
         Assert.False(gm.b_Game);
 
         var missions = t.Scene.FindAllWithTag("Missions").ToList();
-        Assert.Equal(["Mission_Lanes", "Mission_Eruption"], missions.Select(m => m.Name));
+        Assert.Equal(["Mission_Lanes", "Mission_Avalanche"], missions.Select(m => m.Name));
         Assert.All(missions, m =>
         {
             Assert.NotNull(m.Get<Mission_Start>());
