@@ -78,6 +78,11 @@ public class CameraSmoothFollow : Behaviour
     public bool PlayerChangeTheCamera;
     /// <summary>The rig is paused (the game pause writes it).</summary>
     public bool b_PauseMode;
+    /// <summary>
+    /// Following took over a transition before it ended, so the rig is still turning toward <see cref="target"/>
+    /// on the transition clock; false by default and again once the turn is over or a new view is selected.
+    /// </summary>
+    public bool b_TurnWhileFollowing;
     /// <summary>Offsets of the current view, metres.</summary>
     public float offsetY, offsetZ;
     /// <summary>Orientation switch to portrait waiting for the next frame tick; default false.</summary>
@@ -172,6 +177,7 @@ public class CameraSmoothFollow : Behaviour
         tmp_Target = fixedTarget;
         target = fixedTarget;
         b_ChangeCamera_Position = true;
+        b_TurnWhileFollowing = false;
         t = 0f;
         if (CamView <= 6) LastCam = CamView;
         else ChangeCamSpeed = ChangeCamSpeedMini;
@@ -373,7 +379,11 @@ public class CameraSmoothFollow : Behaviour
         }
 
         if (b_ChangeCamera_Position && Cam_Style != 8) RunTransition(follow);
-        else Follow(follow, dtF);
+        else
+        {
+            Follow(follow, dtF);
+            if (b_TurnWhileFollowing && Cam_Style != 8) FinishTurn();
+        }
 
         if (DebugCamView) LiveTuning(dtF);
     }
@@ -398,8 +408,26 @@ public class CameraSmoothFollow : Behaviour
             b_ChangeCamera_Position = false;
             PlayerChangeTheCamera = false;
         }
-        if (follow is not null && follow.LocalPosition.Z > limit && Cam_Style != 4 && !PlayerChangeTheCamera)
+        if (b_ChangeCamera_Position && follow is not null && follow.LocalPosition.Z > limit && Cam_Style != 4 && !PlayerChangeTheCamera)
+        {
             b_ChangeCamera_Position = false;
+            b_TurnWhileFollowing = true;
+        }
+    }
+
+    // Following moves the rig but never turns it: a transition that handed over early (the ball already up the
+    // table, say just after a launch from the plunger view) finishes its turn here, on its own clock, so the rig
+    // does not stay tilted between two views.
+    private void FinishTurn()
+    {
+        if (!Present(target))
+        {
+            b_TurnWhileFollowing = false;
+            return;
+        }
+        t += Clock.FrameDelta / ChangeCamSpeed;
+        Transform.Rotation = CameraMath.Lerp(Transform.Rotation, target!.Rotation, t);
+        if (t >= 1f) b_TurnWhileFollowing = false;
     }
 
     private void Follow(Transform? follow, float dtF)

@@ -287,7 +287,7 @@ public partial class Mission_Start
                     Jackpot();
                     Grp2Led(Mod(Step_MultiBall - G1 - 1, N2), true);
                 }
-                if (Step < G1 + G2) Play_LedAnim_ObjAnim_LCDAnim_Part3();
+                if (Step < G1 + G2 + 1) Play_LedAnim_ObjAnim_LCDAnim_Part3();
                 return;
             }
 
@@ -314,7 +314,7 @@ public partial class Mission_Start
                 Step += 1;
                 Part3Text();
                 Grp2Led(Mod(Step - G1 - 1, N2), true);
-                if (Step < G1 + G2) Play_LedAnim_ObjAnim_LCDAnim_Part3();
+                if (Step < G1 + G2 + 1) Play_LedAnim_ObjAnim_LCDAnim_Part3();
                 return;
             }
         }
@@ -365,10 +365,13 @@ public partial class Mission_Start
         Part3Ending();
     }
 
+    // Every group-2 step but the one that completes the mission plays the group-2 effects (the completion plays its
+    // own), as every group-1 step but the one that starts the mission plays the group-1 effects. Group 2 opens at
+    // Step G1 + 1, so its last step is the one reaching G1 + G2 + 1; a jackpot leaves Step where it is.
     private void Part3Ending()
     {
         Part3Text();
-        if (Step < G1 + G2) Play_LedAnim_ObjAnim_LCDAnim_Part3();
+        if (Step < G1 + G2 + 1) Play_LedAnim_ObjAnim_LCDAnim_Part3();
     }
 
     private void Part3Text()

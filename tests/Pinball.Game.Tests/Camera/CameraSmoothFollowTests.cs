@@ -315,6 +315,35 @@ public class CameraSmoothFollowTests
         Assert.True(f.Rig.b_ChangeCamera_Position);
     }
 
+    [Theory]
+    [InlineData(1, "T1")]
+    [InlineData(2, "T2")]
+    public void Back_from_the_plunger_with_the_ball_already_up_the_rig_follows_and_still_turns_all_the_way(int view, string target)
+    {
+        var f = new CameraFixture(withMovement: false);
+        f.Settle();
+        f.Rig.Plunger(5);
+        f.Settle();
+        AssertSameRotation(f.Targets["TP"].Rotation, f.RigTransform.Rotation);
+
+        f.Rig.ExitPlunger(view); // after the launch, not the player's choice
+        f.BallAt(0.1f, 0.6f); // already above the view's limit
+        f.Frames(1);
+        Assert.False(f.Rig.b_ChangeCamera_Position); // following took over at once
+        f.Frames(120);
+        AssertSameRotation(f.Targets[target].Rotation, f.RigTransform.Rotation);
+
+        // Frozen, the rig neither moves nor turns.
+        f.Rig.Plunger(5);
+        f.Frames(1);
+        f.Rig.ExitPlunger(view);
+        f.Frames(1);
+        f.Rig.newTarget(8);
+        var frozen = f.RigTransform.Rotation;
+        f.Frames(30);
+        Assert.Equal(frozen, f.RigTransform.Rotation);
+    }
+
     [Fact]
     public void Turning_the_screen_clears_flipper_touches_and_switches_the_portrait_offsets()
     {

@@ -135,4 +135,47 @@ public class MissionSceneAndEffectsTests
         m.Hit(11); // the completion
         Assert.Equal((2, 1), (m.Table.Played("pf"), m.Table.Played("toy")));
     }
+
+    [Theory]
+    [InlineData(Kind.Bumper, 1, 1)] // the only group-2 hit completes: the completion plays instead
+    [InlineData(Kind.Bumper, 2, 2)]
+    [InlineData(Kind.Bumper, 3, 3)]
+    [InlineData(Kind.Target, 2, 2)]
+    [InlineData(Kind.Rollover, 2, 2)] // lanes in order
+    public void Every_group2_step_but_the_completing_one_plays_the_group2_effects(Kind kind, int hits, int elements)
+    {
+        var m = new MissionTable(Kind.Bumper, 1, kind, elements, (ms, _) =>
+        {
+            ms.HowManyTime_Gpr1 = 1;
+            ms.HowManyTime_Gpr2 = hits;
+            ms.Rollover_Order_Grp_2 = kind == Kind.Rollover;
+            ms.sfx_Part3 = AudioClip.Silence("step2", 0.1f);
+        });
+        m.Hit(1); // group 1 done: the mission starts
+        var played = new List<int>();
+        for (var k = 0; k < hits; k++)
+        {
+            m.Hit(kind == Kind.Bumper ? 11 : 11 + k);
+            played.Add(m.Table.Played("step2"));
+        }
+        Assert.Equal(0, m.Step); // completed
+        // One sound per step before the last, none for the last.
+        Assert.Equal(Enumerable.Range(1, hits).Select(k => Math.Min(k, hits - 1)), played);
+    }
+
+    [Fact]
+    public void Every_jackpot_plays_the_group2_effects_even_when_group2_counts_once()
+    {
+        var m = new MissionTable(Kind.Bumper, 1, Kind.Rollover, 1, (ms, _) =>
+        {
+            ms.HowManyTime_Gpr1 = 1;
+            ms.HowManyTime_Gpr2 = 1;
+            ms.multiBall = true;
+            ms.Rollover_No_Order_Grp_2 = true;
+            ms.sfx_Part3 = AudioClip.Silence("step2", 0.1f);
+        });
+        m.Hit(1, 11, 11);
+        Assert.Equal(2, m.Step);
+        Assert.Equal(2, m.Table.Played("step2"));
+    }
 }
