@@ -560,4 +560,224 @@ internal static class PlayfieldArt
         }
         return col;
     }
+
+    // ----- "Glacier Run": the picture of table "Level3".
+
+    /// <summary>Bumped whenever the Level3 picture changes, so cached copies of it are remade.</summary>
+    public const int GlacierVersion = 1;
+
+    private static readonly Vector3 Frost = new(0.88f, 0.97f, 1f);
+    private static readonly Vector3 Glacial = new(0.3f, 0.82f, 1f);
+    private static readonly Vector3 Deep = new(0.25f, 0.56f, 1f);
+    private static readonly Vector3 Rose = new(1f, 0.28f, 0.7f);
+    private static readonly Vector3 Mint = new(0.25f, 1f, 0.56f);
+    private static readonly Vector3 Coral = new(1f, 0.3f, 0.4f);
+
+    /// <summary>Turns a point of Level3's drop bank (its own x, z metres) into the table's, the bank turned -25° about y.</summary>
+    private static Vector2 DropBank(float x, float z)
+    {
+        var (sn, cs) = MathF.SinCos(-25f * MathF.PI / 180f);
+        return T(-0.152f + x * cs + z * sn, 0.6f - x * sn + z * cs);
+    }
+
+    /// <summary>The inserts under Level3's lamps (the positions and sizes of the lamps in content/scenes/Level3.json;
+    /// each well a little wider than its lamp so a rim shows round it).</summary>
+    public static readonly MagmaInsert[] Level3Inserts = BuildLevel3Inserts();
+
+    private static MagmaInsert[] BuildLevel3Inserts()
+    {
+        var list = new List<MagmaInsert>();
+        foreach (var z in new[] { 0.12f, 0.2f, 0.28f, 0.36f }) list.Add(new(T(0.1945f, z), 0.0062f, Glacial, MagmaShape.Arrow));
+        list.Add(new(T(-0.15625f, 0.302f), 0.0165f, Rose));
+        list.Add(new(T(0.11375f, 0.302f), 0.0165f, Glacial));
+        list.Add(new(T(-0.23575f, 0.35f), 0.0105f, Frost));
+        list.Add(new(T(-0.19625f, 0.35f), 0.0105f, Frost));
+        list.Add(new(T(0.154f, 0.445f), 0.0105f, Frost));
+        foreach (var x in new[] { -0.033f, 0f, 0.033f }) list.Add(new(DropBank(x, -0.03f), 0.0095f, Rose));
+        list.Add(new(T(0.04f, 0.627f), 0.0165f, Deep));
+        foreach (var z in new[] { 0.405f, 0.435f, 0.465f }) list.Add(new(T(0.04f, z), 0.0075f, Glacial, MagmaShape.Arrow));
+        list.Add(new(T(-0.0597f, 0.8373f), 0.0075f, Frost));
+        list.Add(new(T(0.0395f, 0.8825f), 0.0075f, Frost));
+        list.Add(new(T(0.1387f, 0.8373f), 0.0075f, Frost));
+        foreach (var x in new[] { -0.0813f, -0.0512f, -0.0213f, 0.0088f, 0.0387f }) list.Add(new(T(x, 0.345f), 0.0102f, Frost));
+        list.Add(new(T(-0.0213f, 0.275f), 0.0128f, Mint));
+        list.Add(new(T(-0.0213f, 0.085f), 0.0138f, Coral));
+        foreach (var z in new[] { 0.415f, 0.45f }) list.Add(new(T(-0.075f, z), 0.0078f, Frost, MagmaShape.Arrow));
+        list.Add(new(T(-0.2275f, 0.69f), 0.0095f, Glacial));
+        return list.ToArray();
+    }
+
+    /// <summary>The words of Level3: multiplier and mode labels, lane names, the logo.</summary>
+    public static readonly Label[] Level3Labels =
+    {
+        new("2X", T(-0.0813f, 0.3255f), 0.0068f, Frost),
+        new("4X", T(-0.0512f, 0.3255f), 0.0068f, Frost),
+        new("6X", T(-0.0213f, 0.3255f), 0.0068f, Frost),
+        new("8X", T(0.0088f, 0.3255f), 0.0068f, Frost),
+        new("10X", T(0.0387f, 0.3255f), 0.0068f, Frost),
+        new("GLACIER RUN", T(-0.0213f, 0.212f), 0.0155f, new(0.62f, 0.92f, 1f), 0.17f),
+        new("EXTRA BALL", T(-0.0213f, 0.253f), 0.0052f, Mint),
+        new("SHOOT AGAIN", T(-0.0213f, 0.062f), 0.0062f, Coral),
+        new("RAMP", T(-0.075f, 0.392f), 0.0068f, Frost),
+        new("SPIN", T(-0.2275f, 0.671f), 0.0056f, Glacial),
+        new("LANES", T(-0.2159f, 0.325f), 0.0056f, Frost),
+        new("AVALANCHE", DropBank(0f, -0.05f), 0.0056f, Rose),
+    };
+
+    /// <summary>Paints Level3's picture ("Glacier Run") of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public static byte[] PaintGlacier(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 16);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 16);
+        var pixels = new byte[width * height * 4];
+        var words = Level3Labels.Select(StrokeFont.Layout).ToArray();
+        var metresPerPixel = FieldSize.X / width;
+        Parallel.For(0, height, y =>
+        {
+            var z = FieldSize.Y * 0.5f - (y + 0.5f) / height * FieldSize.Y;
+            for (var x = 0; x < width; x++)
+            {
+                var px = (x + 0.5f) / width * FieldSize.X - FieldSize.X * 0.5f;
+                var c = ShadeGlacier(new Vector2(px, z), metresPerPixel, Level3Inserts, words);
+                var o = (y * width + x) * 4;
+                pixels[o] = ToByte(c.X);
+                pixels[o + 1] = ToByte(c.Y);
+                pixels[o + 2] = ToByte(c.Z);
+                pixels[o + 3] = 255;
+            }
+        });
+        return pixels;
+    }
+
+    private static float Box(Vector2 p, Vector2 c, Vector2 half)
+    {
+        var d = Vector2.Abs(p - c) - half;
+        return MathF.Max(d.X, d.Y);
+    }
+
+    /// <summary>Signed distance to the ramp's floor seen from above: the entry up the left of the cave, the turn
+    /// round its back and the return down the right (negative on the ramp).</summary>
+    private static float RampPath(Vector2 p)
+    {
+        var entry = Box(p, T(-0.075f, 0.64f), new Vector2(0.025f, 0.15f));
+        var ret = Box(p, T(0.154f, 0.625f), new Vector2(0.025f, 0.155f));
+        var q = p - T(0.0395f, 0.78f);
+        var turn = MathF.Abs(q.Length() - 0.1145f) - 0.0225f;
+        if (q.Y < 0f) turn = MathF.Max(turn, -q.Y);
+        return MathF.Min(MathF.Min(entry, ret), turn);
+    }
+
+    private static Vector3 ShadeGlacier(Vector2 p, float aa, IReadOnlyList<MagmaInsert> inserts, StrokeFont.Word[] words)
+    {
+        var t = (p.Y / FieldSize.Y) + 0.5f; // 0 near the player, 1 at the far end
+        var cave = T(0.04f, 0.63f);
+        var toCave = p - cave;
+        var rCave = toCave.Length();
+
+        // Deep ice: blue going darker toward the player, clouded by depth, with pale streaks frozen in it.
+        var warp = new Vector2(Fbm(p * 18f, 51u), Fbm(p * 18f + new Vector2(3.1f, 7.7f), 52u)) - new Vector2(0.5f);
+        var depth = Fbm(p * 7f + warp * 1.5f, 53u);
+        var col = Vector3.Lerp(Rgb(0x041030), Rgb(0x0A2E62), MathF.Pow(t, 0.9f) * 0.7f + depth * 0.45f);
+        var streak = Fbm(new Vector2(p.X * 14f + p.Y * 6f, p.Y * 60f - p.X * 25f) + warp * 3f, 54u);
+        col += Rgb(0x2A6AA8) * (MathF.Pow(Math.Clamp(streak - 0.52f, 0f, 1f) * 2.4f, 2f) * 0.35f);
+
+        // Frost cracks: a web of fine bright lines where the noise lets it through, a few bolder fissures.
+        var (edge, cell) = Voronoi(p / 0.045f + warp * 1.2f, 57u);
+        var crackM = edge * 0.045f;
+        var crackMask = Math.Clamp((Fbm(p * 11f, 58u) - 0.42f) * 4f, 0f, 1f);
+        col *= 0.9f + 0.16f * cell;
+        col += Rgb(0x5AC8FF) * (MathF.Exp(-crackM * 500f) * 0.16f * crackMask);
+        col = Vector3.Lerp(col, Rgb(0xBDEBFF), Fill(crackM - 0.0004f, aa) * 0.75f * crackMask);
+        var (fine, _) = Voronoi(p / 0.014f + warp * 2f, 59u);
+        col = Vector3.Lerp(col, Rgb(0x9AD8FF), Fill(fine * 0.014f - 0.00022f, aa) * 0.35f * crackMask * crackMask);
+
+        // Snow drifts: soft white banks along the sides, round the top arch and in the lower corners.
+        var sideDist = FieldSize.X * 0.5f - MathF.Abs(p.X);
+        var arch = T(0f, 0.815f);
+        var archDist = p.Y > arch.Y ? 0.26f - Vector2.Distance(p, arch) : 1f;
+        var edgeDist = MathF.Min(MathF.Min(sideDist, archDist), t * FieldSize.Y);
+        var drift = Fbm(p * 16f + warp * 2f, 61u) + 0.55f * MathF.Exp(-edgeDist * 30f) - 0.72f;
+        var snow = Math.Clamp(drift * 5f, 0f, 1f);
+        col = Vector3.Lerp(col, Vector3.Lerp(Rgb(0x8EB8DA), Rgb(0xE4F4FF), Fbm(p * 90f, 62u)), snow * 0.85f);
+
+        // The ice cave: a cold glow behind the bumpers, light rays out of it, a dark floor ringed with ice.
+        var angle = MathF.Atan2(toCave.Y, toCave.X);
+        var rays = 0.5f + 0.5f * MathF.Cos(angle * 12f + Fbm(toCave * 30f, 63u) * 2f);
+        var rayFade = MathF.Exp(-rCave * 6f) * Math.Clamp(rCave * 20f - 1.6f, 0f, 1f);
+        col += Rgb(0x1A5CA8) * (Fill(0.4f - rays, 0.12f) * rayFade * 0.9f);
+        col += Rgb(0x3AA8FF) * (MathF.Exp(-rCave * rCave * 110f) * 0.45f);
+        var floor = rCave - 0.078f;
+        col = Vector3.Lerp(col, Vector3.Lerp(Rgb(0x06142A), Rgb(0x103A66), MathF.Exp(-rCave * 22f)), Fill(floor, aa) * 0.92f);
+        col = Vector3.Lerp(col, Rgb(0x8AE6FF), Fill(MathF.Abs(floor) - 0.0016f, aa) * 0.85f);
+        col += Rgb(0x3AB8FF) * (MathF.Exp(-MathF.Abs(floor) * 160f) * 0.25f);
+        foreach (var ring in new[] { 0.105f, 0.14f })
+            col += Rgb(0x6AD0FF) * (Fill(MathF.Abs(rCave - ring) - 0.0009f, aa) * 0.3f);
+
+        // The ramp's shadowed path: its footprint a little darker, the shadow cast a few millimetres toward the player.
+        var ramp = RampPath(p + new Vector2(-0.004f, 0.012f));
+        col *= 1f - 0.45f * Fill(ramp, 0.006f);
+        var rampFoot = RampPath(p);
+        col = Vector3.Lerp(col, Rgb(0x6ACCF0), Fill(MathF.Abs(rampFoot) - 0.0006f, aa) * 0.28f);
+
+        // Lanes: the left orbit, the inlanes and outlanes, the shooter lane, each darker with a lit edge.
+        var orbit = Box(p, T(-0.2305f, 0.715f), new Vector2(0.0245f, 0.125f));
+        col = Vector3.Lerp(col, Rgb(0x04102A), Fill(orbit, aa) * 0.55f);
+        col = Vector3.Lerp(col, Rgb(0x7ADCFF), Fill(MathF.Abs(orbit) - 0.0007f, aa) * 0.5f);
+        foreach (var (x, top) in new[] { (-0.2359f, 0.47f), (-0.1963f, 0.29f), (0.154f, 0.47f), (0.1945f, 0.42f) })
+        {
+            var lane = Box(p, T(x, top * 0.5f), new Vector2(0.0165f, top * 0.5f));
+            col = Vector3.Lerp(col, Rgb(0x04102A), Fill(lane, aa) * 0.4f);
+        }
+        if (p.X > 0.2125f && p.Y < T(0f, 0.76f).Y) col = Vector3.Lerp(col, Rgb(0x030A1C), 0.65f);
+
+        // Lane guides: icy stripes beside the inlane rails and a V down to the drain.
+        var inl = T(-0.216f, 0.27f) - T(-0.125f, 0.188f);
+        var inlN = Vector2.Normalize(new Vector2(-inl.Y, inl.X)) * 0.012f;
+        var mirror = new Vector2(-inlN.X, inlN.Y);
+        var guides = MathF.Min(
+            MathF.Min(Segment(p, T(-0.216f, 0.27f) + inlN, T(-0.125f, 0.188f) + inlN), Segment(p, T(0.174f, 0.27f) + mirror, T(0.083f, 0.188f) + mirror)),
+            MathF.Min(Segment(p, T(-0.20f, 0.47f), T(-0.045f, 0.05f)), Segment(p, T(0.16f, 0.47f), T(0.003f, 0.05f))));
+        col = Vector3.Lerp(col, Rgb(0x1E78C8), Fill(guides - 0.0055f, aa) * 0.85f);
+        col = Vector3.Lerp(col, Rgb(0xC8F2FF), Fill(MathF.Abs(guides - 0.0055f) - 0.0008f, aa) * 0.85f);
+        col += Rgb(0x40B8FF) * (MathF.Exp(-MathF.Max(guides - 0.0055f, 0f) * 160f) * 0.12f);
+
+        // Slingshot plastics: frosted ice triangles inside the rubbers, tinted by their lamps.
+        var slingL = Triangle(p, T(-0.176f, 0.38f), T(-0.176f, 0.29f), T(-0.111f, 0.235f));
+        var slingR = Triangle(p, T(0.134f, 0.38f), T(0.134f, 0.29f), T(0.069f, 0.235f));
+        var sling = MathF.Min(slingL, slingR);
+        var tint = slingL < slingR ? Rgb(0xC04AA8) : Rgb(0x2AA8E0);
+        col = Vector3.Lerp(col, Vector3.Lerp(tint, Rgb(0xDFF6FF), Math.Clamp(-sling * 30f, 0f, 0.6f)), Fill(sling + 0.004f, aa) * 0.85f);
+        col += tint * (MathF.Exp(-MathF.Max(sling, 0f) * 90f) * 0.14f);
+
+        // The apron band along the bottom and the outer border line.
+        col = Vector3.Lerp(col, Rgb(0x060A14), Fill(Box(p, T(-0.0213f, 0.035f), new Vector2(0.235f, 0.025f)), aa) * 0.7f);
+        var border = MathF.Min(FieldSize.X * 0.5f - MathF.Abs(p.X), FieldSize.Y * 0.5f - MathF.Abs(p.Y));
+        col = Vector3.Lerp(col, Rgb(0x5AC8F0), Fill(MathF.Abs(border - 0.01f) - 0.001f, aa) * 0.7f);
+
+        // The logo's backing: a dark band of ice so the letters read over the cracks.
+        var plate = Box(p, T(-0.0213f, 0.212f), new Vector2(0.086f, 0.011f));
+        col = Vector3.Lerp(col, Rgb(0x030A1C), Fill(plate - 0.004f, aa * 6f) * 0.7f);
+
+        // Insert wells: a dark well of the lamp's colour with a bright rim; the lamp sits on top of it.
+        foreach (var ins in inserts)
+        {
+            if ((p - ins.Centre).LengthSquared() > 0.0036f) continue;
+            var sd = InsertDistance(ins, p);
+            col = Vector3.Lerp(col, Rgb(0x020612), Fill(sd - 0.0025f, aa) * 0.6f);
+            col = Vector3.Lerp(col, ins.Rim * 0.16f, Fill(sd + 0.0005f, aa));
+            col = Vector3.Lerp(col, ins.Rim * 0.9f, Fill(MathF.Abs(sd) - 0.0011f, aa));
+            col += ins.Rim * (MathF.Exp(-MathF.Max(sd, 0f) * 150f) * 0.10f);
+        }
+
+        // Words, with a soft glow of their colour.
+        foreach (var w in words)
+        {
+            if (p.X < w.Min.X || p.Y < w.Min.Y || p.X > w.Max.X || p.Y > w.Max.Y) continue;
+            var wd = w.Distance(p);
+            col = Vector3.Lerp(col, Rgb(0x020814), Fill(wd - w.HalfWidth * 2.2f - 0.0005f, aa) * 0.8f);
+            col += w.Colour * (MathF.Exp(-MathF.Max(wd - w.HalfWidth, 0f) * 500f) * 0.22f);
+            col = Vector3.Lerp(col, w.Colour, Fill(wd - w.HalfWidth, aa));
+        }
+        return col;
+    }
 }

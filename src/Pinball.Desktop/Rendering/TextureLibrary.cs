@@ -5,7 +5,7 @@ namespace Pinball.Desktop.Rendering;
 
 /// <summary>
 /// Textures by name: "playfield" (Level1's art), "playfield_plain" (the same field without inserts and
-/// lettering), "playfield_firstlook" and "playfield_magma" (Level2's art) are painted by code on first use (and cached under the data folder), the glow and
+/// lettering), "playfield_firstlook", "playfield_magma" (Level2's art) and "playfield_glacier" (Level3's art) are painted by code on first use (and cached under the data folder), the glow and
 /// shadow sprites are made here, any other name is loaded from content/textures/NAME.png. A missing texture is
 /// reported once and drawn plain white.
 /// </summary>
@@ -46,6 +46,8 @@ internal sealed unsafe class TextureLibrary : IDisposable
             "playfield_firstlook" => Playfield("playfield_firstlook", PlayfieldArt.Version, static (w, h) => PlayfieldArt.Paint(w, h, PlayfieldArt.FirstLookInserts)),
             // Level2's field: basalt with glowing cracks, the forge behind the bumpers, its inserts and lettering.
             "playfield_magma" => Playfield("playfield_magma", PlayfieldArt.MagmaVersion, static (w, h) => PlayfieldArt.PaintMagma(w, h)),
+            // Level3's field: deep ice with frost cracks and snow drifts, the ice cave behind the bumpers, its inserts and lettering.
+            "playfield_glacier" => Playfield("playfield_glacier", PlayfieldArt.GlacierVersion, static (w, h) => PlayfieldArt.PaintGlacier(w, h)),
             _ => Load(name),
         };
         _byName[name] = t;
