@@ -564,7 +564,7 @@ internal static class PlayfieldArt
     // ----- "Glacier Run": the picture of table "Level3".
 
     /// <summary>Bumped whenever the Level3 picture changes, so cached copies of it are remade.</summary>
-    public const int GlacierVersion = 1;
+    public const int GlacierVersion = 4;
 
     private static readonly Vector3 Frost = new(0.88f, 0.97f, 1f);
     private static readonly Vector3 Glacial = new(0.3f, 0.82f, 1f);
@@ -610,11 +610,11 @@ internal static class PlayfieldArt
     /// <summary>The words of Level3: multiplier and mode labels, lane names, the logo.</summary>
     public static readonly Label[] Level3Labels =
     {
-        new("2X", T(-0.0813f, 0.3255f), 0.0068f, Frost),
-        new("4X", T(-0.0512f, 0.3255f), 0.0068f, Frost),
-        new("6X", T(-0.0213f, 0.3255f), 0.0068f, Frost),
-        new("8X", T(0.0088f, 0.3255f), 0.0068f, Frost),
-        new("10X", T(0.0387f, 0.3255f), 0.0068f, Frost),
+        new("2X", T(-0.0813f, 0.3245f), 0.0076f, Frost),
+        new("4X", T(-0.0512f, 0.3245f), 0.0076f, Frost),
+        new("6X", T(-0.0213f, 0.3245f), 0.0076f, Frost),
+        new("8X", T(0.0088f, 0.3245f), 0.0076f, Frost),
+        new("10X", T(0.0387f, 0.3245f), 0.0076f, Frost),
         new("GLACIER RUN", T(-0.0213f, 0.212f), 0.0155f, new(0.62f, 0.92f, 1f), 0.17f),
         new("EXTRA BALL", T(-0.0213f, 0.253f), 0.0052f, Mint),
         new("SHOOT AGAIN", T(-0.0213f, 0.062f), 0.0062f, Coral),
@@ -684,27 +684,38 @@ internal static class PlayfieldArt
         // Frost cracks: a web of fine bright lines where the noise lets it through, a few bolder fissures.
         var (edge, cell) = Voronoi(p / 0.045f + warp * 1.2f, 57u);
         var crackM = edge * 0.045f;
-        var crackMask = Math.Clamp((Fbm(p * 11f, 58u) - 0.42f) * 4f, 0f, 1f);
-        col *= 0.9f + 0.16f * cell;
-        col += Rgb(0x5AC8FF) * (MathF.Exp(-crackM * 500f) * 0.16f * crackMask);
-        col = Vector3.Lerp(col, Rgb(0xBDEBFF), Fill(crackM - 0.0004f, aa) * 0.75f * crackMask);
+        var crackMask = Math.Clamp((Fbm(p * 11f, 58u) - 0.47f) * 3.5f, 0f, 1f);
+        col *= 0.88f + 0.2f * cell;
+        col += Rgb(0x3A9CE8) * (MathF.Exp(-crackM * 700f) * 0.12f * crackMask);
+        col = Vector3.Lerp(col, Rgb(0xA8E0FF), Fill(crackM - 0.00035f, aa) * 0.55f * crackMask);
         var (fine, _) = Voronoi(p / 0.014f + warp * 2f, 59u);
-        col = Vector3.Lerp(col, Rgb(0x9AD8FF), Fill(fine * 0.014f - 0.00022f, aa) * 0.35f * crackMask * crackMask);
+        col = Vector3.Lerp(col, Rgb(0x7EC4F0), Fill(fine * 0.014f - 0.0002f, aa) * 0.22f * crackMask * crackMask);
 
         // Snow drifts: soft white banks along the sides, round the top arch and in the lower corners.
         var sideDist = FieldSize.X * 0.5f - MathF.Abs(p.X);
         var arch = T(0f, 0.815f);
         var archDist = p.Y > arch.Y ? 0.26f - Vector2.Distance(p, arch) : 1f;
         var edgeDist = MathF.Min(MathF.Min(sideDist, archDist), t * FieldSize.Y);
-        var drift = Fbm(p * 16f + warp * 2f, 61u) + 0.55f * MathF.Exp(-edgeDist * 30f) - 0.72f;
-        var snow = Math.Clamp(drift * 5f, 0f, 1f);
-        col = Vector3.Lerp(col, Vector3.Lerp(Rgb(0x8EB8DA), Rgb(0xE4F4FF), Fbm(p * 90f, 62u)), snow * 0.85f);
+        var drift = Fbm(p * 14f + warp * 2f, 61u) + 0.62f * MathF.Exp(-edgeDist * 28f) - 0.8f;
+        var snow = Math.Clamp(drift * 9f, 0f, 1f);
+        col = Vector3.Lerp(col, Vector3.Lerp(Rgb(0x7AA6CC), Rgb(0xDCEEFF), Fbm(p * 90f, 62u)), snow * 0.8f);
+        col += Rgb(0x5A88B0) * (Math.Clamp((drift + 0.12f) * 6f, 0f, 1f) * (1f - snow) * 0.12f);
+
+        // Frost crystals: a scatter of tiny glints frozen into the ice.
+        var cellP = p / 0.006f;
+        var gx = (int)MathF.Floor(cellP.X); var gy = (int)MathF.Floor(cellP.Y);
+        if (Hash(gx, gy, 64u) > 0.94f)
+        {
+            var glint = new Vector2(gx + 0.2f + 0.6f * Hash(gx, gy, 65u), gy + 0.2f + 0.6f * Hash(gx, gy, 66u)) * 0.006f;
+            var gd = Vector2.Distance(p, glint) - (0.0002f + 0.0004f * Hash(gx, gy, 67u));
+            col = Vector3.Lerp(col, Rgb(0xE8F8FF), Fill(gd, aa) * 0.7f + MathF.Exp(-MathF.Max(gd, 0f) * 1100f) * 0.15f);
+        }
 
         // The ice cave: a cold glow behind the bumpers, light rays out of it, a dark floor ringed with ice.
         var angle = MathF.Atan2(toCave.Y, toCave.X);
         var rays = 0.5f + 0.5f * MathF.Cos(angle * 12f + Fbm(toCave * 30f, 63u) * 2f);
-        var rayFade = MathF.Exp(-rCave * 6f) * Math.Clamp(rCave * 20f - 1.6f, 0f, 1f);
-        col += Rgb(0x1A5CA8) * (Fill(0.4f - rays, 0.12f) * rayFade * 0.9f);
+        var rayFade = MathF.Exp(-rCave * 9f) * Math.Clamp(rCave * 20f - 1.6f, 0f, 1f);
+        col += Rgb(0x1A5CA8) * (Fill(0.45f - rays, 0.2f) * rayFade * 0.7f);
         col += Rgb(0x3AA8FF) * (MathF.Exp(-rCave * rCave * 110f) * 0.45f);
         var floor = rCave - 0.078f;
         col = Vector3.Lerp(col, Vector3.Lerp(Rgb(0x06142A), Rgb(0x103A66), MathF.Exp(-rCave * 22f)), Fill(floor, aa) * 0.92f);
