@@ -47,6 +47,21 @@ public static class Program
         var json = File.ReadAllText(Path.Combine(content.Root, "scenes", "Level1.json"));
         var node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
         KeepPhysics(node, content.Types);
+        // Shared templates (bumpers, lamps, drop targets) are stripped the same way.
+        var stripped = new Dictionary<string, SceneTemplate?>();
+        content.Loader.SharedTemplates = name =>
+        {
+            if (stripped.TryGetValue(name, out var known)) return known;
+            var path = Path.Combine(content.Root, "templates", name + ".json");
+            SceneTemplate? template = null;
+            if (File.Exists(path))
+            {
+                var t = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+                KeepPhysics(t, content.Types);
+                template = content.Loader.ReadTemplateText(t.ToJsonString(), name, $"templates/{name}.json");
+            }
+            return stripped[name] = template;
+        };
         var runtime = new Runtime(1) { Store = KeyValueStore.InMemory() };
         runtime.Clock.FixedStep = 0.002f;
         runtime.Clock.MaximumCatchUp = 1f / 30f;
