@@ -95,11 +95,20 @@ internal static class PlayfieldArt
     /// <summary>Paints a picture of <paramref name="width"/> by <paramref name="height"/> pixels with these inserts and words.</summary>
     public static byte[] Paint(int width, int height, IReadOnlyList<Insert> inserts, IReadOnlyList<Label> labels)
     {
+        var stars = Stars(320, 12345u);
+        var words = labels.Select(StrokeFont.Layout).ToArray();
+        return Fill(width, height, (p, metresPerPixel) => Shade(p, metresPerPixel, inserts, words, stars));
+    }
+
+    /// <summary>
+    /// Paints every pixel from a shading function of the field position (metres from the field's centre, z up the
+    /// table) and the size of one pixel in metres; RGBA bytes, top row first.
+    /// </summary>
+    private static byte[] Fill(int width, int height, Func<Vector2, float, Vector3> shade)
+    {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 16);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 16);
         var pixels = new byte[width * height * 4];
-        var stars = Stars(320, 12345u);
-        var words = labels.Select(StrokeFont.Layout).ToArray();
         var metresPerPixel = FieldSize.X / width;
         Parallel.For(0, height, y =>
         {
@@ -107,7 +116,7 @@ internal static class PlayfieldArt
             for (var x = 0; x < width; x++)
             {
                 var px = (x + 0.5f) / width * FieldSize.X - FieldSize.X * 0.5f;
-                var c = Shade(new Vector2(px, z), metresPerPixel, inserts, words, stars);
+                var c = shade(new Vector2(px, z), metresPerPixel);
                 var o = (y * width + x) * 4;
                 pixels[o] = ToByte(c.X);
                 pixels[o + 1] = ToByte(c.Y);
@@ -319,26 +328,8 @@ internal static class PlayfieldArt
     /// <summary>Paints Level2's picture ("Magma Forge") of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public static byte[] PaintMagma(int width, int height)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(width, 16);
-        ArgumentOutOfRangeException.ThrowIfLessThan(height, 16);
-        var pixels = new byte[width * height * 4];
         var words = Level2Labels.Select(StrokeFont.Layout).ToArray();
-        var metresPerPixel = FieldSize.X / width;
-        Parallel.For(0, height, y =>
-        {
-            var z = FieldSize.Y * 0.5f - (y + 0.5f) / height * FieldSize.Y;
-            for (var x = 0; x < width; x++)
-            {
-                var px = (x + 0.5f) / width * FieldSize.X - FieldSize.X * 0.5f;
-                var c = ShadeMagma(new Vector2(px, z), metresPerPixel, Level2Inserts, words);
-                var o = (y * width + x) * 4;
-                pixels[o] = ToByte(c.X);
-                pixels[o + 1] = ToByte(c.Y);
-                pixels[o + 2] = ToByte(c.Z);
-                pixels[o + 3] = 255;
-            }
-        });
-        return pixels;
+        return Fill(width, height, (p, metresPerPixel) => ShadeMagma(p, metresPerPixel, Level2Inserts, words));
     }
 
     private static float Hash(int x, int y, uint seed)
@@ -627,26 +618,8 @@ internal static class PlayfieldArt
     /// <summary>Paints Level3's picture ("Glacier Run") of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public static byte[] PaintGlacier(int width, int height)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(width, 16);
-        ArgumentOutOfRangeException.ThrowIfLessThan(height, 16);
-        var pixels = new byte[width * height * 4];
         var words = Level3Labels.Select(StrokeFont.Layout).ToArray();
-        var metresPerPixel = FieldSize.X / width;
-        Parallel.For(0, height, y =>
-        {
-            var z = FieldSize.Y * 0.5f - (y + 0.5f) / height * FieldSize.Y;
-            for (var x = 0; x < width; x++)
-            {
-                var px = (x + 0.5f) / width * FieldSize.X - FieldSize.X * 0.5f;
-                var c = ShadeGlacier(new Vector2(px, z), metresPerPixel, Level3Inserts, words);
-                var o = (y * width + x) * 4;
-                pixels[o] = ToByte(c.X);
-                pixels[o + 1] = ToByte(c.Y);
-                pixels[o + 2] = ToByte(c.Z);
-                pixels[o + 3] = 255;
-            }
-        });
-        return pixels;
+        return Fill(width, height, (p, metresPerPixel) => ShadeGlacier(p, metresPerPixel, Level3Inserts, words));
     }
 
     private static float Box(Vector2 p, Vector2 c, Vector2 half)
