@@ -29,8 +29,19 @@ public partial class Manager_Game
         Init_All_Mission();
         ActivateFlippersAndPlungers();
 
+        ResetGameCounters(lives: Life);
+        if (obj_Skillshot_Mission.IsPresent()) obj_Skillshot_Mission.Message("Enable_Skillshot_Mission");
+        if (spawnBall.IsPresent()) newBall(PositionOf(spawnBall));
+        PlayMultiLeds(NewBallLedAnimation);
+        b_InsertCoin_GameStart = false;
+    }
+
+    /// <summary>Score, balls, ball-lost phases, bonus and multiplier back to a game's start; then the per-ball and per-game parameters.</summary>
+    private void ResetGameCounters(int lives)
+    {
         player_Score = 0;
         Ball_num = 0;
+        tmp_Life = lives;
         Number_Of_Ball_On_Board = 0;
         tmp_Ballout_Time = 0f;
         tmp_Ballout_Time_2 = 0f;
@@ -39,15 +50,10 @@ public partial class Manager_Game
         b_Ballout_Part_1 = true;
         b_Ballout_Part_2 = true;
         b_Ballout_Part_3 = true;
-        tmp_Life = Life;
         multiplier = 1;
 
         init_Param_After_Ball_Lost();
         init_Param_After_Game_Over();
-        if (obj_Skillshot_Mission.IsPresent()) obj_Skillshot_Mission.Message("Enable_Skillshot_Mission");
-        if (spawnBall.IsPresent()) newBall(PositionOf(spawnBall));
-        PlayMultiLeds(NewBallLedAnimation);
-        b_InsertCoin_GameStart = false;
     }
 
     /// <summary>Returns the table to the attract mode.</summary>
@@ -66,21 +72,7 @@ public partial class Manager_Game
         foreach (var hole in Scene.FindAllWithTag("Hole_Multi"))
             hole.Get<MultiBall>()?.initHole();
 
-        player_Score = 0;
-        Ball_num = 0;
-        tmp_Life = 0;
-        Number_Of_Ball_On_Board = 0;
-        tmp_Ballout_Time = 0f;
-        tmp_Ballout_Time_2 = 0f;
-        tmp_Ballout_Time_3 = 0f;
-        BONUS_Global_Hit_Counter = 0;
-        b_Ballout_Part_1 = true;
-        b_Ballout_Part_2 = true;
-        b_Ballout_Part_3 = true;
-        multiplier = 1;
-
-        init_Param_After_Ball_Lost();
-        init_Param_After_Game_Over();
+        ResetGameCounters(lives: 0);
         if (obj_Skillshot_Mission.IsPresent()) obj_Skillshot_Mission.Message("Disable_Skillshot_Mission");
         Multi_Ball = false;
         tmp_ReloadNumber = 0;
