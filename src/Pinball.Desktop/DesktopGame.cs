@@ -69,8 +69,7 @@ internal sealed class DesktopGame
         // A scripted run plays its key presses instead of the keyboard, so a picture of play is repeatable.
         var scripted = script is null ? null : new ScriptedInputBackend();
         runtime.Input.Backend = scripted is null ? new RaylibInputBackend() : scripted;
-        var inputSettings = Path.Combine(content.Root, "input", "default.json");
-        if (File.Exists(inputSettings)) runtime.Input.LoadSettings(inputSettings);
+        runtime.Input.Settings = Pinball.Game.DefaultBindings.Load(content.Root, dataDir);
         runtime.Audio.SoundsFolder = Path.Combine(content.Root, "sounds");
         runtime.Audio.Muted = _options.Mute;
         runtime.Audio.Backend = _options.Mute ? new NullAudioBackend() : RaylibAudioBackend.TryCreate(runtime.Log);

@@ -24,10 +24,17 @@ public sealed class TableSession : IDisposable
             _ownedDataDir = Path.Combine(Path.GetTempPath(), "pinball-sim-" + Guid.NewGuid().ToString("N"));
             dataDir = _ownedDataDir;
         }
-        Runtime.Store = KeyValueStore.Open(dataDir, Runtime.Log);
+        // The store's and the input settings' lines (a damaged file set aside, a failed save) go to standard error
+        // as well as the log, so a headless run shows them.
+        Runtime.Store = KeyValueStore.Open(dataDir, line =>
+        {
+            Console.Error.WriteLine(line);
+            Runtime.Log.Write(line);
+        });
         Content.Attach(Runtime);
-        var settings = Path.Combine(Content.Root, "input", "default.json");
-        if (File.Exists(settings)) Runtime.Input.LoadSettings(settings);
+        var settings = DefaultBindings.Load(Content.Root, dataDir);
+        foreach (var line in settings.Warnings) Console.Error.WriteLine(line);
+        Runtime.Input.Settings = settings;
         Runtime.Audio.SoundsFolder = Path.Combine(Content.Root, "sounds");
         Input = new ScriptedInputBackend();
         Runtime.Input.Backend = Input;

@@ -85,41 +85,141 @@ public sealed class InputSettings
             var i = 0;
             foreach (var e in list.EnumerateArray())
             {
-                var at = $"inputs[{i}]";
-                if (e.ValueKind != JsonValueKind.Object) throw Bad(source, at, "expected an object");
-                if (!e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(n.GetString()))
-                    throw Bad(source, $"{at}.name", "expected a non-empty string");
-                var name = n.GetString()!;
-                at = $"{at} (\"{name}\")";
-                foreach (var p in e.EnumerateObject())
-                    if (Array.IndexOf(EntryFields, p.Name) < 0) throw Bad(source, $"{at}.{p.Name}", "unknown field");
-                if (!names.Add(name)) throw Bad(source, $"{at}.name", "this virtual input is defined twice");
-
-                var keys = Names(e, "keys", source, at).Select(k => ParseKey(k, "key", source, name, warnings)).ToList();
-                var negative = Names(e, "negativeKeys", source, at).Select(k => ParseKey(k, "key", source, name, warnings)).ToList();
-                var buttons = new List<PadButton>();
-                foreach (var b in Names(e, "padButtons", source, at))
-                {
-                    if (PadNames.TryParseButton(b, out var pb)) buttons.Add(pb);
-                    else warnings.Add(UnknownLine(source, name, "pad button", b));
-                }
-                var axis = PadAxis.None;
-                if (e.TryGetProperty("axis", out var a) && a.ValueKind != JsonValueKind.Null)
-                {
-                    if (a.ValueKind != JsonValueKind.String) throw Bad(source, $"{at}.axis", "expected a pad axis name");
-                    if (!PadNames.TryParseAxis(a.GetString(), out axis)) warnings.Add(UnknownLine(source, name, "pad axis", a.GetString()!));
-                }
-                var invert = Bool(e, "invert", false, source, at);
-                var dead = Number(e, "deadZone", 0.2f, source, at);
-                var press = Number(e, "pressPoint", 0.5f, source, at);
-                if (!(dead >= 0f && dead < 1f)) throw Bad(source, $"{at}.deadZone", "expected a number from 0 to below 1");
-                if (!(press > 0f && press <= 1f)) throw Bad(source, $"{at}.pressPoint", "expected a number above 0 and at most 1");
-                inputs.Add(new VirtualInput(name, keys, negative, buttons, axis, invert, dead, press));
+                var input = ReadEntry(e, $"inputs[{i}]", source, warnings);
+                if (!names.Add(input.Name)) throw Bad(source, $"inputs[{i}] (\"{input.Name}\").name", "this virtual input is defined twice");
+                inputs.Add(input);
                 i++;
             }
             return new InputSettings(inputs, warnings, source);
         }
     }
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/> over <paramref name="under"/> and never throws for what is in it:
+    /// each entry that reads well replaces the input of its name in <paramref name="under"/> (or is added); an entry
+    /// that does not, or whose every binding names something unknown, keeps the input of <paramref name="under"/>, with
+    /// one line. A file that cannot be read, is not JSON or has no "inputs" array is set aside whole, with one line. A
+    /// missing file is one line too, unless <paramref name="optional"/>. The lines are the result's
+    /// <see cref="Warnings"/> (the input system logs them once it uses the settings).
+    /// </summary>
+    public static InputSettings LoadOver(InputSettings under, string path, bool optional = false)
+    {
+        ArgumentNullException.ThrowIfNull(under);
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var lines = new List<string>(under.Warnings);
+        InputSettings Whole(string why)
+        {
+            lines.Add($"Input settings {path} set aside ({why}); using the default bindings instead.");
+            return new InputSettings(under.Inputs, lines, under.Source);
+        }
+
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+                return optional ? under : Whole(Directory.Exists(path) ? "it is a folder" : "the file is missing");
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Whole($"cannot read it: {e.Message}");
+        }
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            return Whole(text.Trim().Length == 0 ? "the file is empty" : $"line {(e.LineNumber ?? 0) + 1}: malformed JSON");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return Whole($"expected an object with an \"inputs\" array, found {Describe(root)}");
+            if (!root.TryGetProperty("inputs", out var list) || list.ValueKind != JsonValueKind.Array)
+                return Whole("no \"inputs\" array");
+            foreach (var p in root.EnumerateObject())
+                if (p.Name is not ("inputs" or "comment")) lines.Add($"Input settings {path}: {p.Name}: unknown field, ignored.");
+
+            var inputs = under.Inputs.ToList();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var i = 0;
+            foreach (var e in list.EnumerateArray())
+            {
+                var at = $"inputs[{i++}]";
+                var name = e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+                var slot = name is null ? -1 : inputs.FindIndex(x => x.Name == name);
+                var keeps = slot >= 0 ? "that input keeps its default" : "that entry is left out";
+                if (name is not null && !seen.Add(name))
+                {
+                    lines.Add($"Input settings {path}: {at} (\"{name}\"): defined twice, the first one counts.");
+                    continue;
+                }
+                VirtualInput input;
+                var entryWarnings = new List<string>();
+                try { input = ReadEntry(e, at, path, entryWarnings); }
+                catch (InvalidDataException bad)
+                {
+                    lines.Add($"Input settings {bad.Message.TrimEnd('.')}; {keeps}.");
+                    continue;
+                }
+                if (entryWarnings.Count > 0 && slot >= 0 && !input.HasBinding)
+                {
+                    lines.Add($"Input settings {path}: {at} (\"{name}\"): none of the keys or pad controls it names exists; that input keeps its default.");
+                    continue;
+                }
+                lines.AddRange(entryWarnings);
+                if (slot >= 0) inputs[slot] = input;
+                else inputs.Add(input);
+            }
+            return new InputSettings(inputs, lines, path);
+        }
+    }
+
+    /// <summary>One entry of the "inputs" array; throws <see cref="InvalidDataException"/> naming the field.</summary>
+    private static VirtualInput ReadEntry(JsonElement e, string at, string source, List<string> warnings)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Bad(source, at, "expected an object");
+        if (!e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(n.GetString()))
+            throw Bad(source, $"{at}.name", "expected a non-empty string");
+        var name = n.GetString()!;
+        at = $"{at} (\"{name}\")";
+        foreach (var p in e.EnumerateObject())
+            if (Array.IndexOf(EntryFields, p.Name) < 0) throw Bad(source, $"{at}.{p.Name}", "unknown field");
+
+        var keys = Names(e, "keys", source, at).Select(k => ParseKey(k, "key", source, name, warnings)).ToList();
+        var negative = Names(e, "negativeKeys", source, at).Select(k => ParseKey(k, "key", source, name, warnings)).ToList();
+        var buttons = new List<PadButton>();
+        foreach (var b in Names(e, "padButtons", source, at))
+        {
+            if (PadNames.TryParseButton(b, out var pb)) buttons.Add(pb);
+            else warnings.Add(UnknownLine(source, name, "pad button", b));
+        }
+        var axis = PadAxis.None;
+        if (e.TryGetProperty("axis", out var a) && a.ValueKind != JsonValueKind.Null)
+        {
+            if (a.ValueKind != JsonValueKind.String) throw Bad(source, $"{at}.axis", "expected a pad axis name");
+            if (!PadNames.TryParseAxis(a.GetString(), out axis)) warnings.Add(UnknownLine(source, name, "pad axis", a.GetString()!));
+        }
+        var invert = Bool(e, "invert", false, source, at);
+        var dead = Number(e, "deadZone", 0.2f, source, at);
+        var press = Number(e, "pressPoint", 0.5f, source, at);
+        if (!(dead >= 0f && dead < 1f)) throw Bad(source, $"{at}.deadZone", "expected a number from 0 to below 1");
+        if (!(press > 0f && press <= 1f)) throw Bad(source, $"{at}.pressPoint", "expected a number above 0 and at most 1");
+        return new VirtualInput(name, keys, negative, buttons, axis, invert, dead, press);
+    }
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        _ => "an object",
+    };
 
     private static Key ParseKey(string name, string what, string source, string input, List<string> warnings)
     {
@@ -161,8 +261,8 @@ public sealed class InputSettings
     private static float Number(JsonElement e, string field, float fallback, string source, string at)
     {
         if (!e.TryGetProperty(field, out var v)) return fallback;
-        if (v.ValueKind != JsonValueKind.Number) throw Bad(source, $"{at}.{field}", "expected a number");
-        return v.GetSingle();
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f)) throw Bad(source, $"{at}.{field}", "expected a number");
+        return f;
     }
 
     private static InvalidDataException Bad(string source, string at, string problem) => new($"{source}: {at}: {problem}.");

@@ -49,6 +49,9 @@ public sealed class VirtualInput
     /// <summary>Pad axis value (after inversion) at which the button counts as held; default 0.5.</summary>
     public float PressPoint { get; }
 
+    /// <summary>True when something can fire it: a key, a negative key, a pad button or an axis.</summary>
+    public bool HasBinding => _keys.Length > 0 || _negativeKeys.Length > 0 || _padButtons.Length > 0 || Axis != PadAxis.None;
+
     internal bool Held(InputState s)
     {
         foreach (var k in _keys) if (s.IsKeyHeld(k)) return true;

@@ -12,7 +12,7 @@ internal class ShippedTable
 {
     public const float Frame60 = 1f / 60f;
 
-    public ShippedTable(string scene, ulong seed = 1)
+    public ShippedTable(string scene, ulong seed = 1, InputSettings? bindings = null)
     {
         Name = scene;
         var content = new ContentLibrary(ContentLibrary.FindContentFolder());
@@ -20,7 +20,8 @@ internal class ShippedTable
         Content = content;
         Runtime = new Runtime(seed) { Store = KeyValueStore.InMemory() };
         content.Attach(Runtime);
-        Runtime.Input.LoadSettings(Path.Combine(content.Root, "input", "default.json"));
+        if (bindings is null) Runtime.Input.LoadSettings(Path.Combine(content.Root, "input", "default.json"));
+        else Runtime.Input.Settings = bindings;
         Keys = new ScriptedInputBackend();
         Runtime.Input.Backend = Keys;
         TableScenes.ChooseIfTable(scene);
