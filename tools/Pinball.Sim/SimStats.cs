@@ -29,11 +29,13 @@ public sealed class SimStats
     public SortedDictionary<string, int> Contacts = new();
     public SortedDictionary<string, int> Drains = new(StringComparer.Ordinal);
     public List<string> Faults = new();
+    /// <summary>Why saving the table's values failed during the run, or null when every save went through.</summary>
+    public string? SaveError;
 
     public string ToJson()
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             w.WriteNumber("simulatedSeconds", Math.Round(SimulatedSeconds, 3));
@@ -69,6 +71,8 @@ public sealed class SimStats
             w.WriteStartObject("contacts");
             foreach (var (k, v) in Contacts) w.WriteNumber(k, v);
             w.WriteEndObject();
+            if (SaveError is null) w.WriteNull("saveError");
+            else w.WriteString("saveError", SaveError);
             w.WriteStartArray("faults");
             foreach (var f in Faults) w.WriteStringValue(f);
             w.WriteEndArray();

@@ -104,6 +104,8 @@ public sealed class Simulation
         Stats.PhysicsSteps = rt.Clock.Tick;
         Stats.Score = _s.Manager?.player_Score ?? 0;
         Stats.BestScore = _s.Runtime.Store.GetInt(GameData.BestScoreKey, 0);
+        Stats.SaveError = _s.Runtime.Store.SaveError;
+        if (Stats.SaveError is not null) Stats.Faults.Add($"saved values were lost: {Stats.SaveError}");
         Stats.TopSpeed = _watch.TopSpeed;
         Stats.StepsAboveCap = _watch.StepsAboveCap;
         Stats.MeanBallSeconds = _ballTimes.Count > 0 ? _ballTimes.Average() : 0;

@@ -130,6 +130,10 @@ public class KeyValueStore
         var main = FilePath!;
         var backup = BackupPath!;
         TryDelete(TempPath!);
+        // A folder where a file belongs would stop every save: it goes aside like a damaged file.
+        foreach (var path in new[] { main, backup })
+            if (Directory.Exists(path))
+                _log?.Invoke($"A folder stands where the saved data file '{path}' belongs; moved it to '{MoveAside(path)}'.");
 
         var mainState = Read(main, out var mainValues, out var mainError);
         if (mainState == ReadState.Good)
@@ -211,7 +215,11 @@ public class KeyValueStore
                     error = $"the value of \"{p.Name}\" is not a 32-bit integer";
                     return ReadState.Damaged;
                 }
-                result[p.Name] = v;
+                if (!result.TryAdd(p.Name, v))
+                {
+                    error = $"the key \"{p.Name}\" appears twice";
+                    return ReadState.Damaged;
+                }
             }
             values = result;
             return ReadState.Good;
@@ -228,9 +236,11 @@ public class KeyValueStore
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";
         for (var n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        for (var n = 2; Directory.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -243,6 +253,38 @@ public class KeyValueStore
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Why the first failed write since the store was opened failed, or null when none has.</summary>
+    public string? SaveError { get; private set; }
+
+    private static void CopyFlushed(string from, string to)
+    {
+        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var target = new FileStream(to, FileMode.Create, FileAccess.Write, FileShare.None);
+        source.CopyTo(target);
+        target.Flush(flushToDisk: true);
+    }
+
+    private static void FlushFolder(string folder)
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return; // Windows flushes renames itself
+        var fd = Posix.open(folder, 0 /* O_RDONLY */);
+        if (fd < 0) return;
+        try { Posix.fsync(fd); }
+        finally { Posix.close(fd); }
+    }
+
+    private static class Posix
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
     }
 
     private void Save()
@@ -268,13 +310,16 @@ public class KeyValueStore
             {
                 // The current file was read or written whole by this store: it is the previous good file.
                 var backupTemp = BackupPath! + ".tmp";
-                File.Copy(main, backupTemp, overwrite: true);
+                CopyFlushed(main, backupTemp);
                 File.Move(backupTemp, BackupPath!, overwrite: true);
             }
             File.Move(temp, main, overwrite: true);
+            // The renames live in the folder: flush it too, so a power loss cannot leave both names empty.
+            FlushFolder(Folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            SaveError ??= $"could not save to '{main}': {e.Message}";
             _log?.Invoke($"Could not save data to '{main}' ({e.Message}); the value is kept until the next save.");
             TryDelete(temp);
         }

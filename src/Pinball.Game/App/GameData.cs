@@ -32,7 +32,14 @@ public static class GameData
     public static void SetLevel(int level) => Store.SetInt(CurrentLevelKey, level);
 
     /// <summary>The highest unlocked table number (tables 1 to this are playable); 1 when never set.</summary>
-    public static int GetLevel() => Store.GetInt(CurrentLevelKey, 1);
+    public static int GetLevel()
+    {
+        // A stored level below 1 would lock every table for good: it is mended to 1.
+        var level = Store.GetInt(CurrentLevelKey, 1);
+        if (level >= 1) return level;
+        Store.SetInt(CurrentLevelKey, 1);
+        return 1;
+    }
 
     /// <summary>Stores the number of the table chosen to play.</summary>
     public static void SetCurrentLevel(int level) => Store.SetInt(CurrentPlayLevelKey, level);

@@ -100,7 +100,13 @@ public partial class Manager_Game
         if (s_Load_Ball is not null) PlayGameSound(s_Load_Ball);
         var k = GameData.GetReward();
         if (k < 0 || k >= ball.Length)
-            throw new InvalidOperationException($"'{Owner.Path}': Manager_Game.ball has no ball template {k} (it has {ball.Length}).");
+        {
+            if (ball.Length == 0) throw new InvalidOperationException($"'{Owner.Path}': Manager_Game.ball has no ball template.");
+            // A saved reward with no template of its own would leave the table without balls: it is mended to 0.
+            Log.Write($"The saved \"{GameData.RewardBallKey}\" {k} has no ball template (the table has {ball.Length}); using 0.");
+            Runtime.Store.SetInt(GameData.RewardBallKey, 0);
+            k = 0;
+        }
         var copy = Scene.Copy(ball[k], pos, Quaternion.Identity);
 
         var materialIndex = GameData.GetCurrentLevel() switch

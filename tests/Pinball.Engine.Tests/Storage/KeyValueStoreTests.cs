@@ -64,6 +64,7 @@ public sealed class KeyValueStoreTests : IDisposable
         { "text value", Encoding.UTF8.GetBytes("{\"A\": \"three\"}") },
         { "fraction", Encoding.UTF8.GetBytes("{\"A\": 1.5}") },
         { "too large", Encoding.UTF8.GetBytes("{\"A\": 3000000000}") },
+        { "a key twice", Encoding.UTF8.GetBytes("{\"A\": 1, \"A\": 7}") },
     };
 
     [Theory]
@@ -102,6 +103,30 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(2, SetAside().Length);
         s.SetInt("A", 9);
         Assert.Equal(9, Open().GetInt("A"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_folder_where_the_file_or_its_backup_belongs_is_moved_aside_and_saving_works_again(bool backup)
+    {
+        var s = Open();
+        s.SetInt("A", 1);
+        s.SetInt("A", 2);
+        var blocked = backup ? BackupFile : MainFile;
+        File.Delete(blocked);
+        Directory.CreateDirectory(Path.Combine(blocked, "inside"));
+
+        var reopened = Open();
+        Assert.Contains($"A folder stands where the saved data file '{blocked}' belongs", _log[0]);
+        Assert.Equal(backup ? 2 : 1, reopened.GetInt("A")); // a blocked file falls back to the backup
+        Assert.Single(Directory.GetDirectories(_folder, "*.damaged-*"));
+        reopened.SetInt("A", 3);
+        reopened.SetInt("A", 4);
+        Assert.Null(reopened.SaveError);
+        Assert.Equal(4, KeyValueStore.Open(_folder).GetInt("A"));
+        File.Delete(MainFile);
+        Assert.Equal(3, KeyValueStore.Open(_folder).GetInt("A")); // and the backup is written again
     }
 
     [Fact]
