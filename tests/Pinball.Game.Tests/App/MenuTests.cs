@@ -18,7 +18,8 @@ public class MenuTests
         { 2, false, [false, false, true, true] },
         { 4, false, [false, false, false, false] },
         { 9, false, [false, false, false, false] },
-        { 0, false, [true, true, true, true] },
+        { 0, false, [false, true, true, true] }, // a saved level below 1 is mended to 1: table 1 is never locked
+        { -3, false, [false, true, true, true] },
         { null, true, [false, false, false, false] },
     };
 
@@ -26,7 +27,7 @@ public class MenuTests
     public void Lock_overlays_cover_the_tables_above_the_highest_unlocked(int? level, bool debug, bool[] expected)
     {
         var menu = new MenuFixture(level is { } l ? Store((GameData.CurrentLevelKey, l)) : null, debug);
-        Assert.Equal(level ?? 1, menu.Menu.LevelNumber);
+        Assert.Equal(Math.Max(level ?? 1, 1), menu.Menu.LevelNumber);
         Assert.Equal(expected, MenuFixture.Shown(menu.Locks));
         Assert.All(menu.Soon, s => Assert.False(s.ActiveSelf));
     }
