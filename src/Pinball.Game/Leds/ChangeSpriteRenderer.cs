@@ -94,7 +94,7 @@ public class ChangeSpriteRenderer : Behaviour
     public void F_Off_Blink_Switch() => b_Blinking = false;
 
     /// <summary>Lights the lamp and, when it has a switch-off companion, starts (or continues) its timer. The argument is not read.</summary>
-    public void Led_On_With_Timer(float value)
+    public void Led_On_With_Timer(float value = 0f)
     {
         Resolve();
         if (ledSwitchOff.IsPresent()) ledSwitchOff.b_Led_On_With_Timer = false;

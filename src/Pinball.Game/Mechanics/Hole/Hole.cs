@@ -10,19 +10,13 @@ namespace Pinball.Game;
 /// <see cref="Mission_Kickback"/> set it is a kickback: the ball is not sunk but thrown straight back, and the
 /// kickback door rises after it. Each catch is reported to the missions and scored.
 /// </summary>
-public class Hole : Behaviour
+public class Hole : ScoringElement
 {
     /// <summary>How far the ball sinks below the hole's centre and comes up from below the spawn point, metres.</summary>
     public const float SinkDepth = 0.023f;
     /// <summary>Speed at which a held ball is moved in the hole, metres per second.</summary>
     public const float TravelSpeed = 0.4f;
 
-    /// <summary>The hole's number as the missions know it; default 0.</summary>
-    public int index;
-    /// <summary>Mission objects the catch is reported to, in order; default none.</summary>
-    public List<SceneObject?> Parent_Manager = new();
-    /// <summary>Name of the hit-report message; default "Counter".</summary>
-    public string functionToCall = "Counter";
     private RigidBody? rb;
     /// <summary>Seconds of game time the ball stays in the hole; default 2.</summary>
     public float Part_1_TimeToRespawn = 2f;
@@ -60,11 +54,6 @@ public class Hole : Behaviour
     public AudioClip? Sfx_Ball_Respawn;
     /// <summary>Sound of the eject; optional.</summary>
     public AudioClip? Sfx_Shoot_Ball;
-    private AudioSource? sound_;
-    /// <summary>Points per catch; default 0.</summary>
-    public int Points;
-    private SceneObject? obj_Game_Manager;
-    private Manager_Game? gameManager;
     /// <summary>A prop played when the ball is caught; optional.</summary>
     public SceneObject? Toy_Enter;
     private Toys? toyEnter;
@@ -90,19 +79,20 @@ public class Hole : Behaviour
     /// <summary>The ball the hole holds, or null.</summary>
     public SceneObject? HeldBall => rb is null ? null : tmp_Ball;
 
+    /// <summary>A catch scores nothing unless the scene data gives it points.</summary>
+    public Hole() => Points = 0;
+
     public override void OnSceneStart()
     {
         Box_Col = Get<BoxCollider>();
-        sound_ = Get<AudioSource>();
-        obj_Game_Manager = Scene.Find("Manager_Game");
-        if (obj_Game_Manager.IsPresent()) gameManager = obj_Game_Manager.Get<Manager_Game>();
-        if (obj_Led.IsPresent()) led_Renderer = obj_Led.Get<ChangeSpriteRenderer>();
+        base.OnSceneStart();
+        led_Renderer = LampOf(obj_Led);
         if (obj_Target.IsPresent()) target = obj_Target.Get<Target>();
         Spawn = null;
         foreach (var o in Owner.SelfAndDescendants(includeInactive: true))
             if (o.Name == "Spawn_Hole") Spawn = o.Transform;
-        if (Toy_Enter.IsPresent()) toyEnter = Toy_Enter.Get<Toys>();
-        if (Toy_Exit.IsPresent()) toyExit = Toy_Exit.Get<Toys>();
+        toyEnter = PropOf(Toy_Enter);
+        toyExit = PropOf(Toy_Exit);
     }
 
     public override void OnContactBegin(Collision collision)
@@ -114,7 +104,7 @@ public class Hole : Behaviour
         if (Mission_Kickback)
         {
             if (Box_Col.IsPresent()) Box_Col.IsTrigger = true;
-            if (gameManager.IsPresent()) gameManager.PlayMultiLeds(KickbackLedAnimation);
+            if (GameManager.IsPresent()) GameManager.PlayMultiLeds(KickbackLedAnimation);
         }
 
         tmp_Ball = collision.Other;
@@ -122,18 +112,12 @@ public class Hole : Behaviour
         rb.IsKinematic = true;
         tmp_Ball.Transform.SetPositionAndRotation(Transform.Position, Quaternion.Identity);
 
-        if (sound_.IsPresent() && !sound_.IsPlaying && Sfx_Load_Ball is not null && GameData.IsSoundOn()) sound_.PlayOneShot(Sfx_Load_Ball);
+        PlaySound(Sfx_Load_Ball, onlyWhenIdle: true);
         b_Part_1 = false;
-        if (obj_Led.IsPresent() && led_Renderer.IsPresent()) led_Renderer.F_ChangeSprite_Off();
+        if (led_Renderer.IsPresent()) led_Renderer.F_ChangeSprite_Off();
 
-        foreach (var mission in Parent_Manager)
-            if (mission.IsPresent()) mission.Message(functionToCall, index);
-        if (obj_Game_Manager.IsPresent() && gameManager.IsPresent())
-        {
-            gameManager.F_Mode_BONUS_Counter();
-            gameManager.Add_Score(Points);
-        }
-        if (Toy_Enter.IsPresent() && toyEnter.IsPresent()) toyEnter.PlayAnimationNumber(AnimNunEnter);
+        ReportHit();
+        PlayProp(toyEnter, AnimNunEnter);
 
         if (MovingObjects.IsPresent())
         {
@@ -179,7 +163,7 @@ public class Hole : Behaviour
         if (Mission_Kickback) return;
         if (Spawn is not null && tmp_Ball.IsPresent()) tmp_Ball.Transform.Position = Spawn.Position + SinkDepth * RespawnDir;
         if (rb.IsPresent()) rb.Velocity = Vector3.Zero;
-        if (Sfx_Ball_Respawn is not null && GameData.IsSoundOn() && sound_.IsPresent()) sound_.PlayOneShot(Sfx_Ball_Respawn);
+        PlaySound(Sfx_Ball_Respawn);
     }
 
     // The ball travels to the spawn point, rests there, and is shot out.
@@ -215,8 +199,8 @@ public class Hole : Behaviour
             ball.AddVelocityChange(Spawn!.Forward * (Explosion_force + r));
         }
         rb = null;
-        if (Explosion_force > 0f && Sfx_Shoot_Ball is not null && GameData.IsSoundOn() && sound_.IsPresent()) sound_.PlayOneShot(Sfx_Shoot_Ball);
-        if (Toy_Exit.IsPresent() && toyExit.IsPresent()) toyExit.PlayAnimationNumber(AnimNunExit);
+        if (Explosion_force > 0f) PlaySound(Sfx_Shoot_Ball);
+        PlayProp(toyExit, AnimNunExit);
         if (tmp_Ball.IsPresent()) tmp_Ball.Get<Ball>()?.OutsideHole();
         StartRoutine(EnableColliderSoon());
     }
@@ -246,6 +230,4 @@ public class Hole : Behaviour
 
     /// <summary>Freezes the hole's phases, or lets them go on.</summary>
     public void F_Pause() => Pause = !Pause;
-
-    public int index_info() => index;
 }

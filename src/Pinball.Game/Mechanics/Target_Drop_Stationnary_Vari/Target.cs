@@ -7,16 +7,10 @@ namespace Pinball.Game;
 /// up. It moves only along its local y, between <see cref="ActivatePosY"/> (raised) and <see cref="DesactivatePosY"/>
 /// (lowered), so it also serves as a door. While it moves it ignores hits.
 /// </summary>
-public class Target : Behaviour
+public class Target : ScoringElement
 {
     /// <summary>true: a drop target (sinks when hit); false: stationary; default true.</summary>
     public bool b_Drop_Target = true;
-    /// <summary>The target's number as the missions know it; default 0.</summary>
-    public int index;
-    /// <summary>Mission objects the hit is reported to, in order; default none.</summary>
-    public List<SceneObject?> Parent_Manager = new();
-    /// <summary>Name of the hit-report message; default "Counter".</summary>
-    public string functionToCall = "Counter";
     /// <summary>A hit counts only above this relative speed, metres per second; default 0.5.</summary>
     public float MinMagnitude = 0.5f;
     private bool b_MoveObject;
@@ -35,11 +29,6 @@ public class Target : Behaviour
     public float volume_Deactivate = 0.5f;
     /// <summary>Volume of that sound when raising, 0 to 1; default 0.5.</summary>
     public float volume_Activate = 0.5f;
-    private AudioSource? sound_;
-    /// <summary>Points per hit; default 1000.</summary>
-    public int Points = 1000;
-    private SceneObject? obj_Game_Manager;
-    private Manager_Game? gameManager;
     /// <summary>A prop played on every hit; optional.</summary>
     public SceneObject? Toy;
     private Toys? toy;
@@ -55,10 +44,8 @@ public class Target : Behaviour
     public override void OnSceneStart()
     {
         target = Transform.LocalPosition.Y == ActivatePosY ? ActivatePosY : DesactivatePosY;
-        obj_Game_Manager = Scene.Find("Manager_Game");
-        if (obj_Game_Manager.IsPresent()) gameManager = obj_Game_Manager.Get<Manager_Game>();
-        sound_ = Get<AudioSource>();
-        if (Toy.IsPresent()) toy = Toy.Get<Toys>();
+        base.OnSceneStart();
+        toy = PropOf(Toy);
     }
 
     public override void OnFrame()
@@ -96,16 +83,7 @@ public class Target : Behaviour
         // The hit sound waits only for sounds from before this hit, not for the drop sound the hit itself starts.
         var idle = sound_.IsPresent() && !sound_.IsPlaying;
         if (b_Drop_Target) Desactivate_Object();
-        foreach (var mission in Parent_Manager)
-            if (mission.IsPresent()) mission.Message(functionToCall, index);
-        if (idle && Sfx_Hit is not null && GameData.IsSoundOn()) sound_!.PlayOneShot(Sfx_Hit, 1f);
-        if (obj_Game_Manager.IsPresent() && gameManager.IsPresent())
-        {
-            gameManager.F_Mode_BONUS_Counter();
-            gameManager.Add_Score(Points);
-        }
-        if (Toy.IsPresent() && toy.IsPresent()) toy.PlayAnimationNumber(AnimNum);
+        ReportHit(idle ? Sfx_Hit : null);
+        PlayProp(toy, AnimNum);
     }
-
-    public int index_info() => index;
 }
