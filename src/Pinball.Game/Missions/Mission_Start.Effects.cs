@@ -6,6 +6,74 @@ namespace Pinball.Game;
 // and the effects of each event (LCD animation, global lamp pattern, playfield prop, props, sound).
 public partial class Mission_Start
 {
+    // ----- Effects of the five events (-1 = none), and the lane change
+    /// <summary>Global lamp pattern for a group-1 step; default 0.</summary>
+    public int LED_Anim_Num_Part1;
+    /// <summary>Global lamp pattern for the mission start; default 0.</summary>
+    public int LED_Anim_Num_Part2;
+    /// <summary>Global lamp pattern for a group-2 step; default 0.</summary>
+    public int LED_Anim_Num_Part3;
+    /// <summary>Global lamp pattern for the completion; default 0.</summary>
+    public int LED_Anim_Num_Complete;
+    /// <summary>Global lamp pattern for the failure; default 0.</summary>
+    public int LED_Anim_Num_Fail;
+    /// <summary>Playfield prop played at the five events; optional.</summary>
+    public SceneObject? PlayfieldAnimation;
+    /// <summary>Its prop behaviour.</summary>
+    public Toys? playfieldAnimation;
+    /// <summary>Playfield animation for a group-1 step; default 0.</summary>
+    public int PF_AnimNumPart1;
+    /// <summary>Playfield animation for the mission start; default 0.</summary>
+    public int PF_AnimNumPart2;
+    /// <summary>Playfield animation for a group-2 step; default 0.</summary>
+    public int PF_AnimNumPart3;
+    /// <summary>Playfield animation for the completion; default 0.</summary>
+    public int PF_AnimNumComplete;
+    /// <summary>Playfield animation for the failure; default 0.</summary>
+    public int PF_AnimNumFail;
+    /// <summary>Props animated at completion only; default none.</summary>
+    public List<Toys?> Toys = new();
+    /// <summary>Animation number for each entry of <see cref="Toys"/>; default none.</summary>
+    public int[] AnimNums = [];
+    /// <summary>LCD animation templates; default none.</summary>
+    public Template?[] obj_Anim_On_Led_Display = [];
+    /// <summary>LCD animation for a group-1 step; default 0.</summary>
+    public int LCD_AnimNumPart1;
+    /// <summary>LCD animation for the mission start; default 0.</summary>
+    public int LCD_AnimNumPart2;
+    /// <summary>LCD animation for a group-2 step; default 0.</summary>
+    public int LCD_AnimNumPart3;
+    /// <summary>LCD animation for the completion; default 0.</summary>
+    public int LCD_AnimNumComplete;
+    /// <summary>LCD animation for the failure; default 0.</summary>
+    public int LCD_AnimNumFail;
+    /// <summary>Sound of a group-1 step; optional.</summary>
+    public AudioClip? sfx_Part1;
+    /// <summary>Sound of the mission start; optional.</summary>
+    public AudioClip? sfx_Part2;
+    /// <summary>Sound of a group-2 step; optional.</summary>
+    public AudioClip? sfx_Part3;
+    /// <summary>Sound of the completion; optional.</summary>
+    public AudioClip? sfx_Complete;
+    /// <summary>Sound of the failure; optional.</summary>
+    public AudioClip? sfx_Fail;
+    /// <summary>Lane-change input mode: true = virtual buttons and axes by name, false = keys; default false.</summary>
+    public bool _GetButton;
+    /// <summary>Button mode: the left input is held.</summary>
+    public bool DownLeft;
+    /// <summary>Button mode: the right input is held.</summary>
+    public bool DownRight;
+    /// <summary>false while a lane change is being applied.</summary>
+    public bool Rollover_StopMoving = true;
+    /// <summary>Scratch copy used by the lane change.</summary>
+    public int[] LedTmp = [];
+    /// <summary>Left flipper input name; replaced at scene start by the table's input settings; default "m".</summary>
+    public string Input_name_Left = "m";
+    /// <summary>Right flipper input name; replaced at scene start by the table's input settings; default "q".</summary>
+    public string Input_name_Right = "q";
+    /// <summary>The input settings on <see cref="obj_Game_Manager"/>.</summary>
+    public Manager_Input_Setting? gameManager_Input;
+
     /// <summary>Shows every mission lamp as the lamp state list wants it; all dark while the mission is held by another.</summary>
     public void Init_Leds_State()
     {

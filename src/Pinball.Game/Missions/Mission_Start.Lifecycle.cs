@@ -6,6 +6,20 @@ namespace Pinball.Game;
 // mission's multiball, and the kickback.
 public partial class Mission_Start
 {
+    // ----- Initialisation state and the kickback
+    /// <summary>true once a (re-)initialisation has finished.</summary>
+    public bool init_Ended;
+    /// <summary>The kickback is open from the start of every game and a lost ball does not close it; default false.</summary>
+    public bool BeginWithKickBack;
+    /// <summary>The kickback doors, each with a target whose lowering opens the kickback; default none.</summary>
+    public List<SceneObject?> obj_Door_Kickback = new();
+    /// <summary>The target of each kickback door.</summary>
+    public List<Target?> Kickback_Door = new();
+    /// <summary>The kickback lamps; default none.</summary>
+    public List<SceneObject?> obj_Led_Kickback = new();
+    /// <summary>Their lamps.</summary>
+    public List<ChangeSpriteRenderer?> Kickback_Led = new();
+
     /// <summary>Back to the start of group 1, after a completion, a failure, the mission multiball or a lost ball.</summary>
     public void Mission_Intialisation()
     {
@@ -118,22 +132,8 @@ public partial class Mission_Start
 
     private void Init_Groups()
     {
-        switch (Group1Type())
-        {
-            case ElementType.Target: Mission_Intialisation_Target_Gp1(); break;
-            case ElementType.Rollover: Mission_Intialisation_Rollover_Gp1(); break;
-            case ElementType.Bumper: Mission_Intialisation_Bumper_Gp1(); break;
-            case ElementType.Spinner: Mission_Intialisation_Spinner_Gp1(); break;
-            case ElementType.Hole: Mission_Intialisation_Hole_Gp1(); break;
-        }
-        switch (Group2Type())
-        {
-            case ElementType.Target: Mission_Intialisation_Target_Gp2(); break;
-            case ElementType.Rollover: Mission_Intialisation_Rollover_Gp2(); break;
-            case ElementType.Bumper: Mission_Intialisation_Bumper_Gp2(); break;
-            case ElementType.Spinner: Mission_Intialisation_Spinner_Gp2(); break;
-            case ElementType.Hole: Mission_Intialisation_Hole_Gp2(); break;
-        }
+        Group1Kind()?.Init(this);
+        Group2Kind()?.Init(this);
     }
 
     /// <summary>Group-1 targets: in any order all raised and lit; in order only the first raised and lit.</summary>

@@ -6,6 +6,10 @@ namespace Pinball.Game;
 // end of that mission releases it and puts its targets and lamps back as they were; the game pause toggles it.
 public partial class Mission_Start
 {
+    // ----- Hold display
+    /// <summary>Debug indicator tinted while the mission is held; optional.</summary>
+    public SceneObject? obj_Gui_Debug;
+
     /// <summary>The mission is held ("Pause_Start" from its Pause_Mission): hits stop counting, the countdowns freeze, its lamps go dark.</summary>
     public void Pause_Start()
     {
@@ -23,22 +27,8 @@ public partial class Mission_Start
         if (!b_PauseMissionMode) return;
         Tint_Gui_Debug(new Color(1f, 1f, 1f, 1f));
         b_Pause = false;
-        switch (Group1Type())
-        {
-            case ElementType.Target: Pause_Stop_Target_Gpr1(); break;
-            case ElementType.Rollover: Pause_Stop_Rollover_Gpr1(); break;
-            case ElementType.Bumper: Pause_Stop_Bumper_Gpr1(); break;
-            case ElementType.Spinner: Pause_Stop_Spinner_Gpr1(); break;
-            case ElementType.Hole: Pause_Stop_Hole_Gpr1(); break;
-        }
-        switch (Group2Type())
-        {
-            case ElementType.Target: Pause_Stop_Target_Gpr2(); break;
-            case ElementType.Rollover: Pause_Stop_Rollover_Gpr2(); break;
-            case ElementType.Bumper: Pause_Stop_Bumper_Gpr2(); break;
-            case ElementType.Spinner: Pause_Stop_Spinner_Gpr2(); break;
-            case ElementType.Hole: Pause_Stop_Hole_Gpr2(); break;
-        }
+        Group1Kind()?.Restore(this);
+        Group2Kind()?.Restore(this);
         Restore_Mission_Led();
     }
 

@@ -6,6 +6,16 @@ namespace Pinball.Game;
 // the mission start (part 2) and in group 2 (part 3).
 public partial class Mission_Start
 {
+    // ----- The mission multiball and its jackpots
+    /// <summary>The mission start also starts a multiball, during which group-2 rollovers pay jackpots; default false.</summary>
+    public bool multiBall;
+    /// <summary>Balls of that multiball; default 3.</summary>
+    public int numberOfBall = 3;
+    /// <summary>Points of one jackpot; default 20000.</summary>
+    public int JackpotPoints = 20000;
+    /// <summary>Position of the in-order jackpot rollover.</summary>
+    public int Step_MultiBall;
+
     /// <summary>
     /// A playfield element listing this mission as a parent was hit. The three parts run one after the other on the
     /// same report, each reading <see cref="Step"/> afresh, so the hit that ends group 1 also starts the mission.
@@ -14,35 +24,10 @@ public partial class Mission_Start
     {
         if (b_Pause) return;
 
-        switch (Group1Type())
-        {
-            case ElementType.Target: Part_1_Type_Target_Gpr1(num); break;
-            case ElementType.Rollover: Part_1_Type_Rollover_Gpr1(num); break;
-            case ElementType.Bumper: Part_1_Type_Bumper_Gpr1(num); break;
-            case ElementType.Spinner: Part_1_Type_Spinner_Gpr1(num); break;
-            case ElementType.Hole: Part_1_Type_Hole_Gpr1(num); break;
-        }
-
-        switch (Group2Type())
-        {
-            case ElementType.Target: Part_2_Type_Target_Gpr2(num); break;
-            case ElementType.Rollover: Part_2_Type_Rollover_Gpr2(num); break;
-            case ElementType.Bumper: Part_2_Type_Bumper_Gpr2(num); break;
-            case ElementType.Spinner: Part_2_Type_Spinner_Gpr2(num); break;
-            case ElementType.Hole: Part_2_Type_Hole_Gpr2(num); break;
-            case ElementType.None:
-                if ((N2 == 0 || G2 == 0) && Step == G1) Step += 1;
-                break;
-        }
-
-        switch (Group2Type())
-        {
-            case ElementType.Target: Part_3_Type_Target_Gpr2(num); break;
-            case ElementType.Rollover: Part_3_Type_Rollover_Gpr2(num); break;
-            case ElementType.Bumper: Part_3_Type_Bumper_Gpr2(num); break;
-            case ElementType.Spinner: Part_3_Type_Spinner_Gpr2(num); break;
-            case ElementType.Hole: Part_3_Type_Hole_Gpr2(num); break;
-        }
+        Group1Kind()?.Count(this, num);
+        if (Group2Kind() is { } group2) group2.Start(this, num);
+        else if ((N2 == 0 || G2 == 0) && Step == G1) Step += 1;
+        Group2Kind()?.Count(this, num);
 
         if (Step == G1 + G2 + 1) Completion();
     }
@@ -115,24 +100,19 @@ public partial class Mission_Start
     }
 
     /// <summary>Group-1 bumpers: every hit counts and lights the next lamp.</summary>
-    public void Part_1_Type_Bumper_Gpr1(int num)
-    {
-        for (var k = 0; k < N1 && k < Bumper_Grp_1.Count && Step < G1; k++)
-            if (Bumper_Grp_1[k].IsPresent() && Bumper_Grp_1[k]!.index == num) Part1CountedHit(num);
-    }
+    public void Part_1_Type_Bumper_Gpr1(int num) => Part1CountedHits(Bumper_Grp_1, num);
 
     /// <summary>Group-1 spinners: every reported turn counts and lights the next lamp.</summary>
-    public void Part_1_Type_Spinner_Gpr1(int num)
-    {
-        for (var k = 0; k < N1 && k < Spinner_Grp_1.Count && Step < G1; k++)
-            if (Spinner_Grp_1[k].IsPresent() && Spinner_Grp_1[k]!.index == num) Part1CountedHit(num);
-    }
+    public void Part_1_Type_Spinner_Gpr1(int num) => Part1CountedHits(Spinner_Grp_1, num);
 
     /// <summary>Group-1 holes: every hit counts and lights the next lamp.</summary>
-    public void Part_1_Type_Hole_Gpr1(int num)
+    public void Part_1_Type_Hole_Gpr1(int num) => Part1CountedHits(Hole_Grp_1, num);
+
+    /// <summary>Every group-1 element of <paramref name="group"/> carrying the reported number counts a hit, while group 1 is open.</summary>
+    private void Part1CountedHits<T>(List<T?> group, int num) where T : ScoringElement
     {
-        for (var k = 0; k < N1 && k < Hole_Grp_1.Count && Step < G1; k++)
-            if (Hole_Grp_1[k].IsPresent() && Hole_Grp_1[k]!.index == num) Part1CountedHit(num);
+        for (var k = 0; k < N1 && k < group.Count && Step < G1; k++)
+            if (IndexIs(group, k, num)) Part1CountedHit(num);
     }
 
     /// <summary>A counted bumper, spinner or hole hit in group 1.</summary>
@@ -321,35 +301,20 @@ public partial class Mission_Start
     }
 
     /// <summary>Group-2 bumpers: a hit counts and lights the next lamp.</summary>
-    public void Part_3_Type_Bumper_Gpr2(int num)
-    {
-        if (!Part3Open) return;
-        for (var k = 0; k < N2 && k < Bumper_Grp_2.Count; k++)
-            if (Bumper_Grp_2[k].IsPresent() && Bumper_Grp_2[k]!.index == num)
-            {
-                Part3CountedHit();
-                return;
-            }
-    }
+    public void Part_3_Type_Bumper_Gpr2(int num) => Part3CountedHits(Bumper_Grp_2, num);
 
     /// <summary>Group-2 spinners: a reported turn counts and lights the next lamp.</summary>
-    public void Part_3_Type_Spinner_Gpr2(int num)
-    {
-        if (!Part3Open) return;
-        for (var k = 0; k < N2 && k < Spinner_Grp_2.Count; k++)
-            if (Spinner_Grp_2[k].IsPresent() && Spinner_Grp_2[k]!.index == num)
-            {
-                Part3CountedHit();
-                return;
-            }
-    }
+    public void Part_3_Type_Spinner_Gpr2(int num) => Part3CountedHits(Spinner_Grp_2, num);
 
     /// <summary>Group-2 holes: a hit counts and lights the next lamp.</summary>
-    public void Part_3_Type_Hole_Gpr2(int num)
+    public void Part_3_Type_Hole_Gpr2(int num) => Part3CountedHits(Hole_Grp_2, num);
+
+    /// <summary>The first group-2 element of <paramref name="group"/> carrying the reported number counts a hit, while group 2 is open.</summary>
+    private void Part3CountedHits<T>(List<T?> group, int num) where T : ScoringElement
     {
         if (!Part3Open) return;
-        for (var k = 0; k < N2 && k < Hole_Grp_2.Count; k++)
-            if (Hole_Grp_2[k].IsPresent() && Hole_Grp_2[k]!.index == num)
+        for (var k = 0; k < N2 && k < group.Count; k++)
+            if (IndexIs(group, k, num))
             {
                 Part3CountedHit();
                 return;
@@ -388,8 +353,9 @@ public partial class Mission_Start
 
     // ----- Helpers
 
-    private static bool IndexIs(List<Rollovers?> lanes, int k, int num) =>
-        k >= 0 && k < lanes.Count && lanes[k].IsPresent() && lanes[k]!.index == num;
+    /// <summary>Element <paramref name="k"/> of <paramref name="group"/> is there and carries the number <paramref name="num"/>.</summary>
+    private static bool IndexIs<T>(List<T?> group, int k, int num) where T : ScoringElement =>
+        k >= 0 && k < group.Count && group[k].IsPresent() && group[k]!.index == num;
 
     /// <summary>The wanted state of group-1 lamp <paramref name="k"/>; 0 when the lane has no lamp.</summary>
     private int Grp1LedState(int k) => k < L1 && k < arr_led_State.Count ? arr_led_State[F_Led_Gpr1_num(k)] : 0;

@@ -7,6 +7,24 @@ namespace Pinball.Game;
 // the coloured word of the lane missions.
 public partial class Mission_Start
 {
+    // ----- Rewards of a completion
+    /// <summary>Points added at every completion, whatever the reward; default 20000.</summary>
+    public int Points = 20000;
+    /// <summary>Completion pays a random reward instead of the configured one; default false.</summary>
+    public bool Random_Bonus;
+    /// <summary>Last random reward drawn, 1 to 4.</summary>
+    public int tmp_random;
+    /// <summary>Reward: extra ball; default false.</summary>
+    public bool ExtraBall;
+    /// <summary>Reward: ball saver; default false.</summary>
+    public bool BallSaver;
+    /// <summary>Ball-saver time of the ball-saver reward, seconds; default 10.</summary>
+    public int BallSaverDuration = 10;
+    /// <summary>Reward: one multiplier step; default false.</summary>
+    public bool Multiplier;
+    /// <summary>Reward: open the kickback; default false.</summary>
+    public bool KickBack;
+
     /// <summary>Body of a reward text: a line break, then this size tag.</summary>
     public const string SizeTag = "\n<size= 20>";
     /// <summary>End of the body of a reward text.</summary>

@@ -6,6 +6,30 @@ namespace Pinball.Game;
 // skillshot element makes it and the countdown running out loses it.
 public partial class Mission_Start
 {
+    // ----- Skillshot settings and state
+    /// <summary>The mission is also the table's skillshot; default false.</summary>
+    public bool b_SkillShot;
+    /// <summary>Element index that makes the skillshot; default 1.</summary>
+    public int Skillshot_Target_num = 1;
+    /// <summary>Skillshot lamp; optional.</summary>
+    public SceneObject? Led_SkillShot;
+    /// <summary>Its lamp.</summary>
+    public ChangeSpriteRenderer? led_SkillShot;
+    /// <summary>Seconds left to make the skillshot after the launch; default 5.</summary>
+    public int SkillshotDuration = 5;
+    /// <summary>Points of the skillshot; default 1000000.</summary>
+    public int Skillshot_Points = 1000000;
+    /// <summary>Played when the skillshot is made; optional.</summary>
+    public AudioClip? sfx_Skillshot;
+    /// <summary>Played when the skillshot time runs out; optional.</summary>
+    public AudioClip? sfx_Skillshot_Fail;
+    /// <summary>The skillshot is armed.</summary>
+    public bool b_Mission_SkillShot;
+    /// <summary>The skillshot countdown runs.</summary>
+    public bool b_SkillShot_Timer;
+    /// <summary>The skillshot countdown was started since the last arming.</summary>
+    public bool b_Skillshot_OnAir;
+
     /// <summary>Connects this mission to the plungers and the game manager as the table's skillshot.</summary>
     private void Init_Skillshot_Mission()
     {

@@ -16,12 +16,6 @@ namespace Pinball.Game;
 [RequiresPart(typeof(AudioSource))]
 public partial class Mission_Start : Behaviour
 {
-    /// <summary>Lane-change input mode: true = virtual buttons and axes by name, false = keys; default false.</summary>
-    public bool _GetButton;
-    /// <summary>Button mode: the left input is held.</summary>
-    public bool DownLeft;
-    /// <summary>Button mode: the right input is held.</summary>
-    public bool DownRight;
     /// <summary>The scene object named "Manager_Game" (found at scene start when unset).</summary>
     public SceneObject? obj_Game_Manager;
     /// <summary>The mission object's own number.</summary>
@@ -64,18 +58,8 @@ public partial class Mission_Start : Behaviour
     public List<Rollovers?> Rollover_Grp_1 = new();
     /// <summary>The rollover of each group-2 element.</summary>
     public List<Rollovers?> Rollover_Grp_2 = new();
-    /// <summary>false while a lane change is being applied.</summary>
-    public bool Rollover_StopMoving = true;
-    /// <summary>Scratch copy used by the lane change.</summary>
-    public int[] LedTmp = [];
     /// <summary>Group-1 rollover counting shows the coloured word instead of the remaining count; default false.</summary>
     public bool SpecificText;
-    /// <summary>Left flipper input name; replaced at scene start by the table's input settings; default "m".</summary>
-    public string Input_name_Left = "m";
-    /// <summary>Right flipper input name; replaced at scene start by the table's input settings; default "q".</summary>
-    public string Input_name_Right = "q";
-    /// <summary>The input settings on <see cref="obj_Game_Manager"/>.</summary>
-    public Manager_Input_Setting? gameManager_Input;
     /// <summary>Group 1 is made of bumpers; default false.</summary>
     public bool Grp_1_Bumper;
     /// <summary>The bumper of each group-1 element.</summary>
@@ -179,122 +163,6 @@ public partial class Mission_Start : Behaviour
     /// <summary>Whole seconds last written to the timer line.</summary>
     public int lastTimerValue;
 
-    // ----- Multiball and rewards
-    /// <summary>The mission start also starts a multiball, during which group-2 rollovers pay jackpots; default false.</summary>
-    public bool multiBall;
-    /// <summary>Balls of that multiball; default 3.</summary>
-    public int numberOfBall = 3;
-    /// <summary>Points of one jackpot; default 20000.</summary>
-    public int JackpotPoints = 20000;
-    /// <summary>Position of the in-order jackpot rollover.</summary>
-    public int Step_MultiBall;
-    /// <summary>Points added at every completion, whatever the reward; default 20000.</summary>
-    public int Points = 20000;
-    /// <summary>Completion pays a random reward instead of the configured one; default false.</summary>
-    public bool Random_Bonus;
-    /// <summary>Last random reward drawn, 1 to 4.</summary>
-    public int tmp_random;
-    /// <summary>Reward: extra ball; default false.</summary>
-    public bool ExtraBall;
-    /// <summary>Reward: ball saver; default false.</summary>
-    public bool BallSaver;
-    /// <summary>Ball-saver time of the ball-saver reward, seconds; default 10.</summary>
-    public int BallSaverDuration = 10;
-    /// <summary>Reward: one multiplier step; default false.</summary>
-    public bool Multiplier;
-    /// <summary>Reward: open the kickback; default false.</summary>
-    public bool KickBack;
-    /// <summary>The kickback is open from the start of every game and a lost ball does not close it; default false.</summary>
-    public bool BeginWithKickBack;
-    /// <summary>The kickback doors, each with a target whose lowering opens the kickback; default none.</summary>
-    public List<SceneObject?> obj_Door_Kickback = new();
-    /// <summary>The target of each kickback door.</summary>
-    public List<Target?> Kickback_Door = new();
-    /// <summary>The kickback lamps; default none.</summary>
-    public List<SceneObject?> obj_Led_Kickback = new();
-    /// <summary>Their lamps.</summary>
-    public List<ChangeSpriteRenderer?> Kickback_Led = new();
-
-    // ----- Skillshot
-    /// <summary>The mission is also the table's skillshot; default false.</summary>
-    public bool b_SkillShot;
-    /// <summary>Element index that makes the skillshot; default 1.</summary>
-    public int Skillshot_Target_num = 1;
-    /// <summary>Skillshot lamp; optional.</summary>
-    public SceneObject? Led_SkillShot;
-    /// <summary>Its lamp.</summary>
-    public ChangeSpriteRenderer? led_SkillShot;
-    /// <summary>Seconds left to make the skillshot after the launch; default 5.</summary>
-    public int SkillshotDuration = 5;
-    /// <summary>Points of the skillshot; default 1000000.</summary>
-    public int Skillshot_Points = 1000000;
-    /// <summary>Played when the skillshot is made; optional.</summary>
-    public AudioClip? sfx_Skillshot;
-    /// <summary>Played when the skillshot time runs out; optional.</summary>
-    public AudioClip? sfx_Skillshot_Fail;
-    /// <summary>The skillshot is armed.</summary>
-    public bool b_Mission_SkillShot;
-    /// <summary>The skillshot countdown runs.</summary>
-    public bool b_SkillShot_Timer;
-    /// <summary>The skillshot countdown was started since the last arming.</summary>
-    public bool b_Skillshot_OnAir;
-
-    // ----- Effects (-1 = none)
-    /// <summary>Global lamp pattern for a group-1 step; default 0.</summary>
-    public int LED_Anim_Num_Part1;
-    /// <summary>Global lamp pattern for the mission start; default 0.</summary>
-    public int LED_Anim_Num_Part2;
-    /// <summary>Global lamp pattern for a group-2 step; default 0.</summary>
-    public int LED_Anim_Num_Part3;
-    /// <summary>Global lamp pattern for the completion; default 0.</summary>
-    public int LED_Anim_Num_Complete;
-    /// <summary>Global lamp pattern for the failure; default 0.</summary>
-    public int LED_Anim_Num_Fail;
-    /// <summary>Playfield prop played at the five events; optional.</summary>
-    public SceneObject? PlayfieldAnimation;
-    /// <summary>Its prop behaviour.</summary>
-    public Toys? playfieldAnimation;
-    /// <summary>Playfield animation for a group-1 step; default 0.</summary>
-    public int PF_AnimNumPart1;
-    /// <summary>Playfield animation for the mission start; default 0.</summary>
-    public int PF_AnimNumPart2;
-    /// <summary>Playfield animation for a group-2 step; default 0.</summary>
-    public int PF_AnimNumPart3;
-    /// <summary>Playfield animation for the completion; default 0.</summary>
-    public int PF_AnimNumComplete;
-    /// <summary>Playfield animation for the failure; default 0.</summary>
-    public int PF_AnimNumFail;
-    /// <summary>Props animated at completion only; default none.</summary>
-    public List<Toys?> Toys = new();
-    /// <summary>Animation number for each entry of <see cref="Toys"/>; default none.</summary>
-    public int[] AnimNums = [];
-    /// <summary>LCD animation templates; default none.</summary>
-    public Template?[] obj_Anim_On_Led_Display = [];
-    /// <summary>LCD animation for a group-1 step; default 0.</summary>
-    public int LCD_AnimNumPart1;
-    /// <summary>LCD animation for the mission start; default 0.</summary>
-    public int LCD_AnimNumPart2;
-    /// <summary>LCD animation for a group-2 step; default 0.</summary>
-    public int LCD_AnimNumPart3;
-    /// <summary>LCD animation for the completion; default 0.</summary>
-    public int LCD_AnimNumComplete;
-    /// <summary>LCD animation for the failure; default 0.</summary>
-    public int LCD_AnimNumFail;
-    /// <summary>Sound of a group-1 step; optional.</summary>
-    public AudioClip? sfx_Part1;
-    /// <summary>Sound of the mission start; optional.</summary>
-    public AudioClip? sfx_Part2;
-    /// <summary>Sound of a group-2 step; optional.</summary>
-    public AudioClip? sfx_Part3;
-    /// <summary>Sound of the completion; optional.</summary>
-    public AudioClip? sfx_Complete;
-    /// <summary>Sound of the failure; optional.</summary>
-    public AudioClip? sfx_Fail;
-    /// <summary>Debug indicator tinted while the mission is held; optional.</summary>
-    public SceneObject? obj_Gui_Debug;
-    /// <summary>true once a (re-)initialisation has finished.</summary>
-    public bool init_Ended;
-
     private Pause_Mission? pause_Mission;
 
     /// <summary>The kinds of element a group can be made of.</summary>
@@ -329,28 +197,14 @@ public partial class Mission_Start : Behaviour
 
         if (obj_Door_Kickback.Count > 0)
         {
-            Kickback_Door = obj_Door_Kickback.Select(o => o.IsPresent() ? o.Get<Target>() : null).ToList();
+            Kickback_Door = PartsOf<Target>(obj_Door_Kickback);
             Kickback_Led = obj_Led_Kickback.Select(LampOf).ToList();
         }
 
         if (PlayfieldAnimation.IsPresent()) playfieldAnimation = PlayfieldAnimation.Get<Toys>();
 
-        switch (Group1Type())
-        {
-            case ElementType.Target: F_First_Target_Grp1(); break;
-            case ElementType.Rollover: F_First_Rollover_Grp1(); break;
-            case ElementType.Bumper: F_First_Bumper_Grp1(); break;
-            case ElementType.Spinner: F_First_Spinner_Grp1(); break;
-            case ElementType.Hole: F_First_Hole_Grp1(); break;
-        }
-        switch (Group2Type())
-        {
-            case ElementType.Target: F_First_Target_Grp2(); break;
-            case ElementType.Rollover: F_First_Rollover_Grp2(); break;
-            case ElementType.Bumper: F_First_Bumper_Grp2(); break;
-            case ElementType.Spinner: F_First_Spinner_Grp2(); break;
-            case ElementType.Hole: F_First_Hole_Grp2(); break;
-        }
+        Group1Kind()?.First(this);
+        Group2Kind()?.First(this);
 
         if (Led_Mission_InProgress.IsPresent())
         {
@@ -379,7 +233,7 @@ public partial class Mission_Start : Behaviour
 
     private void F_First_Target_Grp1()
     {
-        target_Grp_1 = obj_Grp_1.Select(o => o.IsPresent() ? o.Get<Target>() : null).ToList();
+        target_Grp_1 = PartsOf<Target>(obj_Grp_1);
         HowManyTime_Gpr1 = obj_Grp_1.Count;
         if (!Target_Type_Stationary) return;
         Target_No_Order_Grp_2 = true;
@@ -388,24 +242,24 @@ public partial class Mission_Start : Behaviour
 
     private void F_First_Rollover_Grp1()
     {
-        Rollover_Grp_1 = obj_Grp_1.Select(o => o.IsPresent() ? o.Get<Rollovers>() : null).ToList();
+        Rollover_Grp_1 = PartsOf<Rollovers>(obj_Grp_1);
         if (Rollover_Type3_Grp_1) HowManyTime_Gpr1 = obj_Grp_1.Count;
     }
 
-    private void F_First_Bumper_Grp1() => Bumper_Grp_1 = obj_Grp_1.Select(o => o.IsPresent() ? o.Get<Bumper_js>() : null).ToList();
-    private void F_First_Spinner_Grp1() => Spinner_Grp_1 = obj_Grp_1.Select(o => o.IsPresent() ? o.Get<Spinner_LapCounter>() : null).ToList();
-    private void F_First_Hole_Grp1() => Hole_Grp_1 = obj_Grp_1.Select(o => o.IsPresent() ? o.Get<Hole>() : null).ToList();
+    private void F_First_Bumper_Grp1() => Bumper_Grp_1 = PartsOf<Bumper_js>(obj_Grp_1);
+    private void F_First_Spinner_Grp1() => Spinner_Grp_1 = PartsOf<Spinner_LapCounter>(obj_Grp_1);
+    private void F_First_Hole_Grp1() => Hole_Grp_1 = PartsOf<Hole>(obj_Grp_1);
 
     private void F_First_Target_Grp2()
     {
-        target_Grp_2 = obj_Grp_2.Select(o => o.IsPresent() ? o.Get<Target>() : null).ToList();
+        target_Grp_2 = PartsOf<Target>(obj_Grp_2);
         HowManyTime_Gpr2 = obj_Grp_2.Count;
     }
 
-    private void F_First_Rollover_Grp2() => Rollover_Grp_2 = obj_Grp_2.Select(o => o.IsPresent() ? o.Get<Rollovers>() : null).ToList();
-    private void F_First_Bumper_Grp2() => Bumper_Grp_2 = obj_Grp_2.Select(o => o.IsPresent() ? o.Get<Bumper_js>() : null).ToList();
-    private void F_First_Spinner_Grp2() => Spinner_Grp_2 = obj_Grp_2.Select(o => o.IsPresent() ? o.Get<Spinner_LapCounter>() : null).ToList();
-    private void F_First_Hole_Grp2() => Hole_Grp_2 = obj_Grp_2.Select(o => o.IsPresent() ? o.Get<Hole>() : null).ToList();
+    private void F_First_Rollover_Grp2() => Rollover_Grp_2 = PartsOf<Rollovers>(obj_Grp_2);
+    private void F_First_Bumper_Grp2() => Bumper_Grp_2 = PartsOf<Bumper_js>(obj_Grp_2);
+    private void F_First_Spinner_Grp2() => Spinner_Grp_2 = PartsOf<Spinner_LapCounter>(obj_Grp_2);
+    private void F_First_Hole_Grp2() => Hole_Grp_2 = PartsOf<Hole>(obj_Grp_2);
 
     // ----- Frame tick: the countdowns
 
@@ -553,7 +407,11 @@ public partial class Mission_Start : Behaviour
 
     private static ChangeSpriteRenderer? LampOf(SceneObject? o) => o.IsPresent() ? o.Get<ChangeSpriteRenderer>() : null;
 
-    // ----- Group types
+    /// <summary>The part of type <typeparamref name="T"/> of each object, entry k from object k (null where missing).</summary>
+    private static List<T?> PartsOf<T>(List<SceneObject?> objects) where T : Component =>
+        objects.Select(o => o.IsPresent() ? o.Get<T>() : null).ToList();
+
+    // ----- Group types: what each group does with each kind of element
 
     private ElementType Group1Type() =>
         Grp_1_Target ? ElementType.Target
@@ -570,6 +428,36 @@ public partial class Mission_Start : Behaviour
         : Grp_2_Spinner ? ElementType.Spinner
         : Grp_2_Hole ? ElementType.Hole
         : ElementType.None;
+
+    /// <summary>Group 1's handling of one kind of element: its list at scene start, its initialisation, its return from a hold, a reported hit.</summary>
+    private sealed record Group1Handling(Action<Mission_Start> First, Action<Mission_Start> Init, Action<Mission_Start> Restore, Action<Mission_Start, int> Count);
+
+    /// <summary>Group 2's handling of one kind of element: as group 1's, and the mission start it makes.</summary>
+    private sealed record Group2Handling(Action<Mission_Start> First, Action<Mission_Start> Init, Action<Mission_Start> Restore, Action<Mission_Start, int> Start, Action<Mission_Start, int> Count);
+
+    private static readonly Dictionary<ElementType, Group1Handling> Group1Kinds = new()
+    {
+        [ElementType.Target] = new(m => m.F_First_Target_Grp1(), m => m.Mission_Intialisation_Target_Gp1(), m => m.Pause_Stop_Target_Gpr1(), (m, n) => m.Part_1_Type_Target_Gpr1(n)),
+        [ElementType.Rollover] = new(m => m.F_First_Rollover_Grp1(), m => m.Mission_Intialisation_Rollover_Gp1(), m => m.Pause_Stop_Rollover_Gpr1(), (m, n) => m.Part_1_Type_Rollover_Gpr1(n)),
+        [ElementType.Bumper] = new(m => m.F_First_Bumper_Grp1(), m => m.Mission_Intialisation_Bumper_Gp1(), m => m.Pause_Stop_Bumper_Gpr1(), (m, n) => m.Part_1_Type_Bumper_Gpr1(n)),
+        [ElementType.Spinner] = new(m => m.F_First_Spinner_Grp1(), m => m.Mission_Intialisation_Spinner_Gp1(), m => m.Pause_Stop_Spinner_Gpr1(), (m, n) => m.Part_1_Type_Spinner_Gpr1(n)),
+        [ElementType.Hole] = new(m => m.F_First_Hole_Grp1(), m => m.Mission_Intialisation_Hole_Gp1(), m => m.Pause_Stop_Hole_Gpr1(), (m, n) => m.Part_1_Type_Hole_Gpr1(n)),
+    };
+
+    private static readonly Dictionary<ElementType, Group2Handling> Group2Kinds = new()
+    {
+        [ElementType.Target] = new(m => m.F_First_Target_Grp2(), m => m.Mission_Intialisation_Target_Gp2(), m => m.Pause_Stop_Target_Gpr2(), (m, n) => m.Part_2_Type_Target_Gpr2(n), (m, n) => m.Part_3_Type_Target_Gpr2(n)),
+        [ElementType.Rollover] = new(m => m.F_First_Rollover_Grp2(), m => m.Mission_Intialisation_Rollover_Gp2(), m => m.Pause_Stop_Rollover_Gpr2(), (m, n) => m.Part_2_Type_Rollover_Gpr2(n), (m, n) => m.Part_3_Type_Rollover_Gpr2(n)),
+        [ElementType.Bumper] = new(m => m.F_First_Bumper_Grp2(), m => m.Mission_Intialisation_Bumper_Gp2(), m => m.Pause_Stop_Bumper_Gpr2(), (m, n) => m.Part_2_Type_Bumper_Gpr2(n), (m, n) => m.Part_3_Type_Bumper_Gpr2(n)),
+        [ElementType.Spinner] = new(m => m.F_First_Spinner_Grp2(), m => m.Mission_Intialisation_Spinner_Gp2(), m => m.Pause_Stop_Spinner_Gpr2(), (m, n) => m.Part_2_Type_Spinner_Gpr2(n), (m, n) => m.Part_3_Type_Spinner_Gpr2(n)),
+        [ElementType.Hole] = new(m => m.F_First_Hole_Grp2(), m => m.Mission_Intialisation_Hole_Gp2(), m => m.Pause_Stop_Hole_Gpr2(), (m, n) => m.Part_2_Type_Hole_Gpr2(n), (m, n) => m.Part_3_Type_Hole_Gpr2(n)),
+    };
+
+    /// <summary>Group 1's handling by its current type; null when group 1 has no type.</summary>
+    private Group1Handling? Group1Kind() => Group1Kinds.GetValueOrDefault(Group1Type());
+
+    /// <summary>Group 2's handling by its current type; null when group 2 has no type.</summary>
+    private Group2Handling? Group2Kind() => Group2Kinds.GetValueOrDefault(Group2Type());
 
     // ----- Texts
 
