@@ -109,6 +109,10 @@ public class Level2ElementTests
         }
         Assert.Equal(eruption.HowManyTime_Gpr1 + 1, eruption.Step); // started: every rollover now pays a jackpot
         Assert.True(t.Manager.TimeToWaitBeforeMultiBallStart);
+        // The camera turns to the multiball view (the whole table from above) and the view label goes blank.
+        var rig = t.Part<CameraSmoothFollow>("Camera_Frame/Pivot_Cam");
+        Assert.Equal(6, rig.LastCam);
+        Assert.Equal("", t.Part<TextLabel>("Camera_Frame/Panel_PauseAndView/Text_Camera").Text);
 
         // Three seconds on the launcher turns solid; the balls served at the plunger are caught and fired up the lane.
         Assert.True(float.IsFinite(t.RunUntil(() => launcher.IsCatching, limit: 4f)), "the launcher never turned solid");
