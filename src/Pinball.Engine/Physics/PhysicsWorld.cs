@@ -456,6 +456,10 @@ public sealed class PhysicsWorld : IDisposable
             link.Jitter = j;
             PlaceFromTransform(link);
             _links.Add(link);
+            // With sleeping off a static body would stay awake: the library would recompute the boxes of all its
+            // shapes every sub-step and keep every pair of overlapping wall triangles in its pair table. Asleep it
+            // still collides with the balls, and a placement (a moving door) still updates its boxes.
+            world.ForceSleepIsland(j.Island);
         }
         c.Link = link;
         link.Colliders.Add(c);

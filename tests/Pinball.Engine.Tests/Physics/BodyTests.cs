@@ -33,6 +33,29 @@ public class BodyTests
         Assert.Equal(new Vector3(0.3f, 0.2f, 0f), block.Transform.Position);
     }
 
+    // Static colliders rest in the physics library (their boxes are not recomputed every sub-step), so a write to their
+    // transform is what must move them there.
+    [Fact]
+    public void A_static_wall_moved_by_its_transform_collides_at_its_new_place_and_no_longer_at_its_old_one()
+    {
+        var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var old = f.Mesh(TableGeometry.Wall(new[] { new Vector2(-0.3f, 0f), new Vector2(0.3f, 0f) }, 0.05f, 0.005f, baseY: -0.025f), name: "Old");
+        var moved = f.Box(new Vector3(1f, 0f, 0.06f), new Vector3(0.3f, 0.05f, 0.005f), name: "Moved");
+        var ball = f.Ball(new Vector3(0f, 0f, -0.1f), new Vector3(0f, 0f, 1f));
+        var log = ball.Owner.Add<EventRecorder>();
+        f.Steps(5);
+
+        old.Transform.Position = new Vector3(-1f, 0f, 0f);
+        moved.Transform.Position = new Vector3(0f, 0f, 0.06f);
+        f.Seconds(0.3f);
+
+        Assert.Equal(["begin Moved"], log.Events.Where(e => e.StartsWith("begin", StringComparison.Ordinal)).Select(e => e.Split(" @")[0]));
+        // The ball stops against the moved wall's face (0.06 - 0.0025 - 0.0135 = 0.044 m).
+        Assert.True(ball.Velocity.Length() < 0.05f, $"the moved wall should stop the ball: {ball.Velocity}");
+        Assert.InRange(ball.Transform.Position.Z, 0.04f, 0.046f);
+    }
+
     [Fact]
     public void Freezing_and_unfreezing_restores_the_exact_velocity_the_game_saved()
     {
