@@ -114,6 +114,7 @@ internal sealed class DesktopGame
         var mainCpuStart = MainThreadCpu.Seconds();
         var processCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         var frames = 0;
+        var failedFrames = 0;
         var exitCode = 0;
         while (!Raylib.WindowShouldClose() && !runtime.Application.QuitRequested)
         {
@@ -134,7 +135,24 @@ internal sealed class DesktopGame
                 script!.Apply(frames / 60.0, scripted);
             }
             Raylib.BeginDrawing();
-            runtime.Frame(dt);
+            // A behaviour's fault is logged by the runtime with its object's path and the game goes on; anything
+            // else that escapes a frame is logged once, and only a second of nothing but failed frames stops the game.
+            try
+            {
+                runtime.Frame(dt);
+                failedFrames = 0;
+            }
+            catch (Exception e)
+            {
+                runtime.Log.WriteOnce($"Error in the frame loop on '{runtime.Current.Name}': {e.GetType().Name}: {e.Message}");
+                if (++failedFrames >= 60)
+                {
+                    Raylib.EndDrawing();
+                    Console.Error.WriteLine($"The game stopped: every frame failed for a second ({e.GetType().Name}: {e.Message}).");
+                    exitCode = 1;
+                    break;
+                }
+            }
             frames++;
             var last = offline && frames >= _options.Frames;
             if (last && _options.Screenshot is { } shot && !SaveScreenshot(shot)) exitCode = 1;

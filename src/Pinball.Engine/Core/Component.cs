@@ -37,6 +37,9 @@ public abstract class Component
     public bool IsDestroyed => _owner is null || _owner.IsDestroyed;
 
     /// <summary>True once <see cref="OnAttached"/> ran (the part is wired to its services).</summary>
+    /// <summary>The data file this part was read from (for messages), or null for a part made by code.</summary>
+    internal string? DataFile { get; set; }
+
     internal bool Wired;
 
     internal void Attach(SceneObject owner) => _owner = owner;

@@ -116,7 +116,7 @@ public sealed class Runtime
         if (_pendingLoad is { } req)
         {
             _pendingLoad = null;
-            Switch(req);
+            SwitchOrGoBack(req);
         }
         Audio.EndFrame(Clock.FrameDelta);
         Input.EndFrame();
@@ -158,6 +158,23 @@ public sealed class Runtime
         old.PurgeDestroyed();
         old.Physics.Dispose();
         Current = scene;
+    }
+
+    /// <summary>
+    /// A load asked for during play: a scene whose data does not build is logged, kept in
+    /// <see cref="SceneManager.LoadError"/>, and the scene the request came from is loaded again, so the player is
+    /// never left in a broken scene.
+    /// </summary>
+    private void SwitchOrGoBack(SceneRequest req)
+    {
+        var from = new SceneRequest(Current.Name, Current.BuildIndex);
+        try { Switch(req); }
+        catch (Exception e) when (e is SceneDataException or InvalidOperationException && from.Name != req.Name)
+        {
+            Scenes.LoadError = e.Message;
+            Log.Write($"The scene '{req.Name}' did not load, back to '{from.Name}': {e.Message}");
+            Switch(from);
+        }
     }
 
     private Scene Switch(SceneRequest req)

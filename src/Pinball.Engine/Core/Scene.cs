@@ -96,19 +96,31 @@ public sealed class Scene
         // Existing objects that got new parts sort in front of the new objects: scene order.
         batch.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
         var fresh = new List<Component>();
+        var made = new HashSet<SceneObject>();
         foreach (var o in batch)
         {
             o.InBatch = false;
+            if (!o.Built) made.Add(o);
             o.Built = true;
             if (o.IsDestroyed) continue;
             foreach (var c in o.Components)
                 if (!c.Wired) fresh.Add(c);
         }
-        foreach (var c in fresh)
+        try
         {
-            if (c.IsDestroyed || c.Wired) continue;
-            c.Wired = true;
-            c.OnAttached();
+            foreach (var c in fresh)
+            {
+                if (c.IsDestroyed || c.Wired) continue;
+                c.Wired = true;
+                Attach(c);
+            }
+        }
+        catch
+        {
+            // Nothing of a batch that cannot be wired stays: the parts already wired leave their services.
+            foreach (var o in made)
+                if (o.Parent is null || !made.Contains(o.Parent)) Destroy(o);
+            throw;
         }
         foreach (var c in fresh)
             if (c is Behaviour b) CreateIfActive(b);
@@ -127,8 +139,29 @@ public sealed class Scene
             return;
         }
         c.Wired = true;
-        c.OnAttached();
+        Attach(c);
         if (c is Behaviour beh) CreateIfActive(beh);
+    }
+
+    /// <summary>
+    /// Wires a part to its services. A part read from data that refuses its settings here (a wall with no height, a
+    /// collider too large for the physics world) is bad data: the fault becomes a <see cref="SceneDataException"/>
+    /// naming the file, the object and the field.
+    /// </summary>
+    private static void Attach(Component c)
+    {
+        try
+        {
+            c.OnAttached();
+            if (c.DataFile is not null && c is Collider collider && collider.SizeProblem() is { } problem)
+                throw new SceneDataException(c.DataFile, c.Owner.Path, c.GetType().Name, problem);
+        }
+        catch (Exception e) when (c.DataFile is not null && e is not SceneDataException)
+        {
+            var field = c.GetType().Name;
+            if (e is ArgumentException { ParamName: { } param } && DataMember.Find(c.GetType(), param) is not null) field += "." + param;
+            throw new SceneDataException(c.DataFile, c.Owner.Path, field, SceneDataException.Plain(e), null, e);
+        }
     }
 
     private void CreateIfActive(Behaviour b)

@@ -12,6 +12,20 @@ public sealed class SceneManager
     /// <summary>Scene names by build index (index 0 is the start scene).</summary>
     public IReadOnlyList<string> BuildList => _buildList;
 
+    /// <summary>
+    /// The message of the last scene asked for with <see cref="Load(string)"/> that did not build: the runtime
+    /// logged it and went back to the scene it came from. Null when none failed since it was last taken.
+    /// </summary>
+    public string? LoadError { get; internal set; }
+
+    /// <summary>Returns <see cref="LoadError"/> and clears it, so the scene that shows it shows it once.</summary>
+    public string? TakeLoadError()
+    {
+        var error = LoadError;
+        LoadError = null;
+        return error;
+    }
+
     /// <summary>Fills a scene by name (the scene-file loader sets this); returns false when it knows no such scene.</summary>
     public Func<Scene, bool>? Source { get; set; }
 

@@ -150,15 +150,15 @@ internal sealed class SceneBuild
             switch (p.Name)
             {
                 case "position":
-                    obj.Transform.LocalPosition = ReadVector3(p.Value, origin, obj, field);
+                    obj.Transform.LocalPosition = Within(ReadVector3(p.Value, origin, obj, field), PhysicsWorld.MaxDistance, "metres", origin, obj, field);
                     break;
                 case "rotation":
-                    obj.Transform.LocalRotation = MathUtil.Euler(ReadVector3(p.Value, origin, obj, field));
+                    obj.Transform.LocalRotation = MathUtil.Euler(Within(ReadVector3(p.Value, origin, obj, field), MaxDegrees, "degrees", origin, obj, field));
                     break;
                 case "scale":
-                    obj.Transform.LocalScale = p.Value.ValueKind == JsonValueKind.Number
+                    obj.Transform.LocalScale = Within(p.Value.ValueKind == JsonValueKind.Number
                         ? new Vector3(ReadFloat(p.Value, origin, obj, field))
-                        : ReadVector3(p.Value, origin, obj, field);
+                        : ReadVector3(p.Value, origin, obj, field), MaxScale, "times", origin, obj, field);
                     break;
                 default:
                     throw Fail(origin.File, obj.Path, field, $"unknown transform key '{p.Name}'; a transform has position, rotation and scale.");
@@ -189,10 +189,11 @@ internal sealed class SceneBuild
                 try { part = obj.Add(type!); }
                 catch (Exception e) when (e is not SceneDataException)
                 {
-                    throw Fail(origin.File, obj.Path, at + ".type", $"could not make a {type!.Name}: {Inner(e).Message}", e);
+                    throw Fail(origin.File, obj.Path, at + ".type", $"could not make a {type!.Name}: {SceneDataException.Plain(Inner(e))}", e);
                 }
             }
             _partOrigin[part] = origin;
+            part.DataFile ??= origin.File;
             foreach (var p in entry.EnumerateObject())
                 if (p.Name != "type") SetField(obj, part, p.Name, p.Value, origin);
         }
@@ -323,7 +324,7 @@ internal sealed class SceneBuild
         try { slot.Set(value); }
         catch (Exception e) when (e is not SceneDataException)
         {
-            throw w.Fail($"the value was refused: {Inner(e).Message}", e);
+            throw w.Fail($"the value was refused: {SceneDataException.Plain(Inner(e))}", e);
         }
     }
 
@@ -501,6 +502,18 @@ internal sealed class SceneBuild
         }
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var layer) && layer is >= 0 and <= 31) return layer;
         throw Fail(origin.File, obj.Path, "layer", $"expected a layer number from 0 to 31 or a layer name, found {Describe(v)}.");
+    }
+
+    /// <summary>Largest rotation about an axis a transform may give, degrees (ten turns).</summary>
+    private const float MaxDegrees = 3600f;
+
+    /// <summary>Largest scale a transform may give.</summary>
+    private const float MaxScale = 1000f;
+
+    private static Vector3 Within(Vector3 v, float limit, string unit, DataOrigin origin, SceneObject obj, string field)
+    {
+        if (MathF.Abs(v.X) <= limit && MathF.Abs(v.Y) <= limit && MathF.Abs(v.Z) <= limit) return v;
+        throw Fail(origin.File, obj.Path, field, $"each number must be finite and at most {limit:G} {unit} either way, found [{v.X}, {v.Y}, {v.Z}].");
     }
 
     private static bool ReadBool(JsonElement v, DataOrigin origin, SceneObject obj, string field)

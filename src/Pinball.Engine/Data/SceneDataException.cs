@@ -35,6 +35,18 @@ public sealed class SceneDataException : Exception
     /// <summary>1-based line number for malformed JSON, else null.</summary>
     public int? Line { get; }
 
+    /// <summary>An exception's message on one line, without the parameter name .NET appends.</summary>
+    internal static string Plain(Exception e)
+    {
+        var message = e.Message;
+        var cut = message.IndexOf(" (Parameter '", StringComparison.Ordinal);
+        if (cut >= 0) message = message[..cut];
+        message = message.Replace('\n', ' ').Replace("\r", "", StringComparison.Ordinal).Trim();
+        if (e is ArgumentOutOfRangeException { ActualValue: { } actual })
+            message = message.TrimEnd('.') + $" (found {Convert.ToString(actual, System.Globalization.CultureInfo.InvariantCulture)}).";
+        return message;
+    }
+
     private static string Format(string file, string? path, string? field, string problem, int? line)
     {
         var where = line is { } l ? $"{file} (line {l})" : file;

@@ -107,10 +107,12 @@ public sealed class SceneLoader
                 build.Finish();
                 return (IReadOnlyList<SceneObject>)roots;
             }
-            catch
+            catch (Exception e)
             {
                 build.Discard();
-                throw;
+                if (e is SceneDataException) throw;
+                // Anything else the build runs into is still bad data in this file: one message, no stack trace.
+                throw new SceneDataException(fileName, null, null, $"the scene could not be built: {SceneDataException.Plain(e)}", null, e);
             }
         });
     }

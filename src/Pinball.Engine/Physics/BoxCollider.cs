@@ -20,6 +20,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override float LocalReach => Center.Length() + (_size / 2f).Length();
+
     internal override void BuildShapes(in ShapeFrame frame)
     {
         var s = _size * frame.Scale * frame.Factor;

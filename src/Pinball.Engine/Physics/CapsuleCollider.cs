@@ -28,6 +28,8 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    internal override float LocalReach => Center.Length() + _radius + _height / 2f;
+
     internal override void BuildShapes(in ShapeFrame frame)
     {
         var (along, across) = AxisScales(frame.Scale, _direction);

@@ -104,11 +104,33 @@ public abstract class Collider : Component
             throw new ArgumentOutOfRangeException(name, v, "The value must be finite.");
     }
 
-    /// <summary>Throws when a length is not positive and finite.</summary>
+    /// <summary>Throws when a length is not above 0 and at most <see cref="PhysicsWorld.MaxDistance"/>.</summary>
     protected static float CheckLength(float value, string name)
     {
-        if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(name, value, "The length must be positive.");
+        if (!(value > 0f && value <= PhysicsWorld.MaxDistance))
+            throw new ArgumentOutOfRangeException(name, value, $"The length must be above 0 and at most {PhysicsWorld.MaxDistance:G} m.");
         return value;
+    }
+
+    /// <summary>How far the shape reaches from its object's origin, in the object's local space (metres).</summary>
+    internal abstract float LocalReach { get; }
+
+    /// <summary>
+    /// Why the physics world cannot hold this collider where it stands, or null: an object scale that leaves it
+    /// without size or is not finite, or a shape reaching further than <see cref="PhysicsWorld.MaxDistance"/>
+    /// from the world's centre.
+    /// </summary>
+    internal string? SizeProblem()
+    {
+        var s = Transform.LossyScale;
+        if (!float.IsFinite(s.X) || !float.IsFinite(s.Y) || !float.IsFinite(s.Z)) return $"the object's scale {s} is not finite.";
+        if (MathF.Min(MathF.Abs(s.X), MathF.Min(MathF.Abs(s.Y), MathF.Abs(s.Z))) < 1e-6f)
+            return $"the object's scale {s} leaves the {GetType().Name} without size.";
+        var at = Transform.Position;
+        var reach = at.Length() + LocalReach * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        if (!(reach <= PhysicsWorld.MaxDistance))
+            return $"the {GetType().Name} reaches {reach:G3} m from the world's centre; the physics world holds what lies within {PhysicsWorld.MaxDistance:G} m.";
+        return null;
     }
 
     /// <summary>Builds the physics shapes in the body's frame.</summary>

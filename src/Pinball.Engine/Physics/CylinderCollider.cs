@@ -27,6 +27,8 @@ public sealed class CylinderCollider : Collider
         }
     }
 
+    internal override float LocalReach => Center.Length() + _radius + _height / 2f;
+
     internal override void BuildShapes(in ShapeFrame frame)
     {
         var (along, across) = CapsuleCollider.AxisScales(frame.Scale, _direction);

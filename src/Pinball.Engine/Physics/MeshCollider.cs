@@ -16,6 +16,16 @@ public sealed class MeshCollider : Collider
         set { _mesh = value; GeometryChanged(); }
     }
 
+    internal override float LocalReach
+    {
+        get
+        {
+            var reach = 0f;
+            if (_mesh is not null) foreach (var v in _mesh.Vertices) reach = MathF.Max(reach, v.Length());
+            return Center.Length() + reach;
+        }
+    }
+
     internal override void BuildShapes(in ShapeFrame frame)
     {
         var mesh = _mesh;

@@ -17,6 +17,12 @@ namespace Pinball.Engine;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
+    /// <summary>
+    /// How far from the world's centre a collider may reach, metres. A table is a metre or two across; anything
+    /// beyond this is a slip in the data (and far beyond it the library's broad phase refuses the shape).
+    /// </summary>
+    public const float MaxDistance = 1000f;
+
     /// <summary>Internal length factor.</summary>
     internal const float Scale = 20f;
     private const float S = Scale;

@@ -15,6 +15,8 @@ public sealed class SphereCollider : Collider
         set { _radius = CheckLength(value, nameof(Radius)); GeometryChanged(); }
     }
 
+    internal override float LocalReach => Center.Length() + _radius;
+
     internal float WorldRadius => _radius * MaxScale(Transform.LossyScale);
 
     internal static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));

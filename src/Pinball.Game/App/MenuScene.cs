@@ -24,6 +24,10 @@ public class MenuScene : Behaviour
     public SceneObject? LockPanel;
     /// <summary>The text of the unlock panel.</summary>
     public TextLabel? UnlockLabel;
+    /// <summary>The panel that tells why a chosen table did not load.</summary>
+    public SceneObject? LoadErrorPanel;
+    /// <summary>The text of the load-error panel.</summary>
+    public TextLabel? LoadErrorLabel;
     /// <summary>The menu music.</summary>
     public AudioSource? AudioSet;
     /// <summary>The source the click plays on.</summary>
@@ -40,6 +44,12 @@ public class MenuScene : Behaviour
     /// <inheritdoc />
     public override void OnSceneStart()
     {
+        // A table chosen here whose scene did not build sent the game back: say why.
+        if (Runtime.Scenes.TakeLoadError() is { } error)
+        {
+            if (LoadErrorLabel.IsPresent()) LoadErrorLabel.Text = Wrap(error, 70);
+            Show(LoadErrorPanel, true);
+        }
         LevelNumber = GameData.GetLevel();
         if (!IsDebug)
             for (var i = 0; i < ItemsLock.Length; i++)
@@ -83,6 +93,28 @@ public class MenuScene : Behaviour
 
     /// <summary>Hides the unlock panel.</summary>
     public void CloseLockPanel() => Show(LockPanel, false);
+
+    /// <summary>Hides the load-error panel.</summary>
+    public void CloseLoadErrorPanel() => Show(LoadErrorPanel, false);
+
+    /// <summary>Breaks <paramref name="text"/> into lines of at most about <paramref name="width"/> characters, at spaces.</summary>
+    internal static string Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return string.Join('\n', lines);
+    }
 
     /// <summary>Opens the settings panel with the icons of the current switches.</summary>
     public void ShowSetPanel()

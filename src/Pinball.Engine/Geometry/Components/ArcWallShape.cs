@@ -33,6 +33,34 @@ public sealed class ArcWallShape : TableShape
     public float BaseY { get; set; }
 
     /// <inheritdoc />
-    protected override MeshData BuildMesh() =>
-        TableGeometry.Wall(TableGeometry.Arc(Centre, Radius, StartDegrees, EndDegrees, Segments), Height, Thickness, BaseY);
+    protected override MeshData BuildMesh()
+    {
+        CheckSize(Radius, nameof(Radius));
+        CheckSize(Height, nameof(Height));
+        CheckSize(Thickness, nameof(Thickness));
+        CheckCoordinate(BaseY, nameof(BaseY));
+        CheckCoordinate(Centre.X, nameof(Centre));
+        CheckCoordinate(Centre.Y, nameof(Centre));
+        CheckAngle(StartDegrees, nameof(StartDegrees));
+        CheckAngle(EndDegrees, nameof(EndDegrees));
+        if (StartDegrees == EndDegrees)
+            throw new ArgumentException($"an arc needs two different angles, both are {StartDegrees}", nameof(EndDegrees));
+        if (Segments is < 1 or > MaxSegments)
+            throw new ArgumentOutOfRangeException(nameof(Segments), Segments, $"an arc is made of 1 to {MaxSegments} segments");
+        var path = TableGeometry.Arc(Centre, Radius, StartDegrees, EndDegrees, Segments);
+        try { return TableGeometry.Wall(path, Height, Thickness, BaseY); }
+        catch (ArgumentException e) when (e.ParamName == "path")
+        {
+            throw new ArgumentException("the arc's segments are too short to tell apart: fewer segments or a larger radius", nameof(Segments), e);
+        }
+    }
+
+    /// <summary>Most segments an arc may have.</summary>
+    public const int MaxSegments = 1000;
+
+    private static void CheckAngle(float degrees, string field)
+    {
+        if (!(MathF.Abs(degrees) <= 3600f))
+            throw new ArgumentOutOfRangeException(field, degrees, $"{field} must be a finite angle of at most 3600 degrees either way");
+    }
 }

@@ -13,6 +13,23 @@ public abstract class TableShape : Component
     /// <summary>Builds the mesh from the current fields, in the object's local space (metres).</summary>
     protected abstract MeshData BuildMesh();
 
+    /// <summary>Longest length a shape field may give, metres.</summary>
+    public const float MaxLength = PhysicsWorld.MaxDistance;
+
+    /// <summary>Throws, naming <paramref name="field"/>, unless the length is above 0, finite and at most <see cref="MaxLength"/>.</summary>
+    protected static void CheckSize(float value, string field)
+    {
+        if (!(value > 0f && value <= MaxLength))
+            throw new ArgumentOutOfRangeException(field, value, $"{field} must be above 0 and at most {MaxLength:G} m");
+    }
+
+    /// <summary>Throws, naming <paramref name="field"/>, unless the coordinate is finite and within <see cref="MaxLength"/> of 0.</summary>
+    protected static void CheckCoordinate(float value, string field)
+    {
+        if (!(MathF.Abs(value) <= MaxLength))
+            throw new ArgumentOutOfRangeException(field, value, $"{field} must be a finite number within {MaxLength:G} m of 0");
+    }
+
     /// <summary>Rebuilds the mesh and hands it to the collider and renderer on the same object.</summary>
     public void Rebuild()
     {

@@ -24,5 +24,24 @@ public sealed class WallShape : TableShape
     public bool Closed { get; set; }
 
     /// <inheritdoc />
-    protected override MeshData BuildMesh() => TableGeometry.Wall(Points, Height, Thickness, BaseY, Closed);
+    protected override MeshData BuildMesh()
+    {
+        CheckSize(Height, nameof(Height));
+        CheckSize(Thickness, nameof(Thickness));
+        CheckCoordinate(BaseY, nameof(BaseY));
+        var points = Points ?? [];
+        var needed = Closed ? 3 : 2;
+        if (points.Length < needed)
+            throw new ArgumentException($"a {(Closed ? "closed " : "")}wall needs at least {needed} points, found {points.Length}", nameof(Points));
+        for (var i = 0; i < points.Length; i++)
+        {
+            if (!(MathF.Abs(points[i].X) <= MaxLength && MathF.Abs(points[i].Y) <= MaxLength))
+                throw new ArgumentException($"point {i} ({points[i].X}, {points[i].Y}) must be finite and within {MaxLength:G} m of 0", nameof(Points));
+        }
+        try { return TableGeometry.Wall(points, Height, Thickness, BaseY, Closed); }
+        catch (ArgumentException e) when (e.ParamName == "path")
+        {
+            throw new ArgumentException(e.Message[..e.Message.IndexOf(" (Parameter", StringComparison.Ordinal)].TrimEnd('.') + " (points closer than a micrometre count as one)", nameof(Points), e);
+        }
+    }
 }
