@@ -33,7 +33,6 @@ internal static class PlayfieldArt
     private static readonly Vector3 Orange = new(1f, 0.55f, 0.2f);
     private static readonly Vector3 Red = new(1f, 0.25f, 0.3f);
     private static readonly Vector3 Green = new(0.3f, 1f, 0.55f);
-    private static readonly Vector3 Cyan = new(0.25f, 0.9f, 1f);
 
     /// <summary>The inserts under Level1's lamps (the positions of the lamps in content/scenes/Level1.json).</summary>
     public static readonly Insert[] Level1Inserts = BuildLevel1Inserts();

@@ -160,7 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetLighting(scene, camera);
 
         foreach (var r in _opaque) DrawRenderer(r);
-        DrawContactShadows(scene);
+        DrawContactShadows();
 
         // Glows and trails: additive, depth-tested but not depth-writing.
         Rlgl.DrawRenderBatchActive();
@@ -243,7 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ----- shadows, pools, trails, halos ----------------------------------------------------
 
-    private void DrawContactShadows(Scene scene)
+    private void DrawContactShadows()
     {
         if (_balls.Count == 0) return;
         Rlgl.DrawRenderBatchActive();

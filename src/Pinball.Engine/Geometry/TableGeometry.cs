@@ -222,20 +222,18 @@ public static class TableGeometry
                 var outLeft = new Vector3(side.X, 0f, side.Y);
                 Vector3 L(int k, float y) => new(left[k].X, y, left[k].Y);
                 Vector3 R(int k, float y) => new(right[k].X, y, right[k].Y);
-                b(L(i, bottoms[i]), L(j, bottoms[j]), L(j, tops[j]), L(i, tops[i]), outLeft);
-                b(R(i, bottoms[i]), R(j, bottoms[j]), R(j, tops[j]), R(i, tops[i]), -outLeft);
-                b(L(i, tops[i]), L(j, tops[j]), R(j, tops[j]), R(i, tops[i]), Vector3.UnitY);
-                b(L(i, bottoms[i]), L(j, bottoms[j]), R(j, bottoms[j]), R(i, bottoms[i]), -Vector3.UnitY);
+                Quad(L(i, bottoms[i]), L(j, bottoms[j]), L(j, tops[j]), L(i, tops[i]), outLeft);
+                Quad(R(i, bottoms[i]), R(j, bottoms[j]), R(j, tops[j]), R(i, tops[i]), -outLeft);
+                Quad(L(i, tops[i]), L(j, tops[j]), R(j, tops[j]), R(i, tops[i]), Vector3.UnitY);
+                Quad(L(i, bottoms[i]), L(j, bottoms[j]), R(j, bottoms[j]), R(i, bottoms[i]), -Vector3.UnitY);
             }
             if (!closed)
             {
                 var d0 = path[0] - path[1];
                 var d1 = path[n - 1] - path[n - 2];
-                b(new(left[0].X, bottoms[0], left[0].Y), new(right[0].X, bottoms[0], right[0].Y), new(right[0].X, tops[0], right[0].Y), new(left[0].X, tops[0], left[0].Y), new Vector3(d0.X, 0f, d0.Y));
-                b(new(left[n - 1].X, bottoms[n - 1], left[n - 1].Y), new(right[n - 1].X, bottoms[n - 1], right[n - 1].Y), new(right[n - 1].X, tops[n - 1], right[n - 1].Y), new(left[n - 1].X, tops[n - 1], left[n - 1].Y), new Vector3(d1.X, 0f, d1.Y));
+                Quad(new(left[0].X, bottoms[0], left[0].Y), new(right[0].X, bottoms[0], right[0].Y), new(right[0].X, tops[0], right[0].Y), new(left[0].X, tops[0], left[0].Y), new Vector3(d0.X, 0f, d0.Y));
+                Quad(new(left[n - 1].X, bottoms[n - 1], left[n - 1].Y), new(right[n - 1].X, bottoms[n - 1], right[n - 1].Y), new(right[n - 1].X, tops[n - 1], right[n - 1].Y), new(left[n - 1].X, tops[n - 1], left[n - 1].Y), new Vector3(d1.X, 0f, d1.Y));
             }
-
-            void b(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 outward) => Quad(p0, p1, p2, p3, outward);
         }
 
         public MeshData ToMesh() => new(_vertices.ToArray(), _indices.ToArray(), _normals.ToArray());

@@ -4,8 +4,6 @@ namespace Pinball.Engine.Tests.Physics;
 
 public class BodyTests
 {
-    private const float R = PhysicsFixture.BallRadius;
-
     [Fact]
     public void A_kinematic_body_stays_exactly_still_reads_zero_velocity_and_moves_only_by_transform_writes()
     {
