@@ -57,19 +57,26 @@ public partial class Mission_Start
     public void Pause_Stop_Spinner_Gpr2() => Restore_Grp2();
     public void Pause_Stop_Hole_Gpr2() => Restore_Grp2();
 
-    /// <summary>The game pause toggles the mission's pause; the mission's sound stops with it and goes on after.</summary>
+    /// <summary>
+    /// The game pause toggles the mission's game-pause flag, which stops it like a hold does; the hold itself is the
+    /// mission's own and is left as it is, so a mission held before the pause is still held after it. The mission's
+    /// sound stops with the pause and goes on after.
+    /// </summary>
     public void Pause_Game_Mission()
     {
-        if (b_Pause)
+        if (b_Pause_Game)
         {
-            b_Pause = false;
+            b_Pause_Game = false;
             if (a_Sound_is_Playing_When_Pause_Game_Start && sound_.IsPresent()) sound_.Resume();
             return;
         }
-        b_Pause = true;
+        b_Pause_Game = true;
         a_Sound_is_Playing_When_Pause_Game_Start = sound_.IsPresent() && sound_.IsPlaying;
         if (a_Sound_is_Playing_When_Pause_Game_Start) sound_!.Pause();
     }
+
+    /// <summary>The mission stands still: held, or the game is paused.</summary>
+    private bool Stopped => b_Pause || b_Pause_Game;
 
     private void Restore_Grp1()
     {

@@ -22,7 +22,7 @@ public partial class Mission_Start
     /// </summary>
     public void Counter(int num)
     {
-        if (b_Pause) return;
+        if (Stopped) return;
 
         Group1Kind()?.Count(this, num);
         if (Group2Kind() is { } group2) group2.Start(this, num);

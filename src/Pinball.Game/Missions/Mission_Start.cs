@@ -32,6 +32,8 @@ public partial class Mission_Start : Behaviour
     public bool b_PauseMissionMode = true;
     /// <summary>The mission is held: hit reports, the lane change and both countdowns are ignored.</summary>
     public bool b_Pause;
+    /// <summary>The game is paused: the mission stands still as if held, its hold kept as it was.</summary>
+    public bool b_Pause_Game;
 
     // ----- Group 1
     /// <summary>G1, the counted group-1 hits that open the mission; default 3 (the number of elements for targets and lane type 3).</summary>
@@ -265,7 +267,7 @@ public partial class Mission_Start : Behaviour
 
     public override void OnFrame()
     {
-        if (b_Pause) return;
+        if (Stopped) return;
 
         Lane_Change_Inputs();
 

@@ -161,14 +161,14 @@ public class MissionLifecycleTests
         });
         m.Hit(1);
         m.Manager.Pause_Game();
-        Assert.True(m.Mission.b_Pause);
+        Assert.True(m.Mission.b_Pause_Game);
         Assert.True(m.MissionObject.Get<Manager_Led_Animation>()!.b_Pause);
         m.Table.Seconds(3f);
         m.Hit(11);
         Assert.Equal(2, m.Step);
 
         m.Manager.Pause_Game();
-        Assert.False(m.Mission.b_Pause);
+        Assert.False(m.Mission.b_Pause_Game);
         m.Hit(11);
         Assert.Equal(3, m.Step);
         m.Table.Seconds(1.1f);

@@ -164,15 +164,38 @@ public class MissionPauseTests
         Assert.True(m.Mission.missionTimer < timer);
     }
 
-    [Fact]
-    public void A_game_pause_during_a_hold_lifts_it_for_the_pause_and_puts_it_back_at_the_resume()
+    [Theory]
+    [InlineData(false)] // held by the tilt
+    [InlineData(true)]  // held by another mission's start
+    public void A_game_pause_during_a_hold_keeps_the_mission_held_with_its_countdown_and_lamps_as_they_were(bool byMission)
     {
-        var t = new TwoMissions();
-        t.A.Hit(1, 2, 3);
-        var pause = t.BObject.Get<Pause_Mission>()!;
-        pause.Pause_Game();
-        Assert.False(t.B.b_Pause);
-        pause.Pause_Game();
-        Assert.True(t.B.b_Pause);
+        var m = new MissionTable(Kind.Target, 3, Kind.Target, 3, (ms, _) =>
+        {
+            ms.b_Mission_Timer = true;
+            ms.Mission_Time = 2;
+        });
+        m.Hit(1, 2, 3, 11);
+        m.Manager.Start_Pause_Mode(byMission ? 9 : -1); // mission 9 starting holds every other mission
+        Assert.True(m.Mission.b_Pause);
+        var timer = m.Mission.missionTimer;
+        var lit = m.Lit2;
+
+        m.Manager.Pause_Game();
+        Assert.True(m.Mission.b_Pause);
+        m.Table.Seconds(3f); // longer than the countdown had left
+        m.Hit(12);
+        m.Manager.Pause_Game();
+
+        Assert.True(m.Mission.b_Pause);
+        Assert.False(m.Mission.b_Pause_Game);
+        Assert.Equal(timer, m.Mission.missionTimer);
+        Assert.Equal(lit, m.Lit2);
+        Assert.Equal(5, m.Step); // the hit in the pause did not count
+        m.Table.Seconds(3f); // still held after the pause: nothing runs out
+        Assert.Equal(5, m.Step);
+
+        m.Manager.Stop_Pause_Mode();
+        m.Table.Seconds(2.1f);
+        Assert.Equal(0, m.Step); // released, the countdown runs out
     }
 }
