@@ -58,11 +58,15 @@ public class MenuSet : Behaviour
         Runtime.Application.Quit();
     }
 
-    /// <summary>The table the play button loads: the stored choice when the game has it, else table 1.</summary>
+    /// <summary>
+    /// The table the play button loads: the stored choice when it is unlocked (or the menu is in debug) and the game
+    /// has it, else table 1. A table chosen from outside the menu (started by name) is never offered while locked.
+    /// </summary>
     private int PlayTable()
     {
         var chosen = Runtime.Store.GetInt(GameData.CurrentPlayLevelKey, 1);
-        return chosen >= 1 && Runtime.Scenes.Exists(TableScene(chosen)) ? chosen : 1;
+        var unlocked = Get<MenuScene>() is { IsDebug: true } || chosen <= GameData.GetLevel();
+        return chosen >= 1 && unlocked && Runtime.Scenes.Exists(TableScene(chosen)) ? chosen : 1;
     }
 
     private void OpenStorePage()

@@ -134,13 +134,16 @@ public class MenuTests
 public class MenuSetTests
 {
     [Theory]
-    [InlineData(null, "Level1")]
-    [InlineData(3, "Level3")]
-    [InlineData(7, "Level1")] // the game has no table 7: the play button falls back to table 1
-    public void The_play_button_reads_the_chosen_table(int? chosen, string expected)
+    [InlineData(null, 1, "Level1")]
+    [InlineData(3, 3, "Level3")]
+    [InlineData(7, 9, "Level1")] // the game has no table 7: the play button falls back to table 1
+    [InlineData(3, 2, "Level1")] // table 3 chosen from outside the menu (started by name) while still locked
+    [InlineData(2, 2, "Level2")]
+    public void The_play_button_reads_the_chosen_table_and_never_offers_a_locked_one(int? chosen, int unlocked, string expected)
     {
         var store = KeyValueStore.InMemory();
         if (chosen is { } c) store.SetInt(GameData.CurrentPlayLevelKey, c);
+        store.SetInt(GameData.CurrentLevelKey, unlocked);
         var menu = new MenuFixture(store);
         Assert.Equal("PLAY TABLE " + expected[5..], menu.Set.StartLabel!.Text);
         menu.Set.StartGame();
