@@ -24,6 +24,12 @@ public sealed class UiButton : Component
     /// <summary>Name of a key that clicks the button while it can be used (e.g. "escape"), or null; default null.</summary>
     public string? Shortcut { get; set; }
 
+    /// <summary>
+    /// When false the arrows and the pad never select the button and the submit key never clicks it: only the pointer,
+    /// a touch and its <see cref="Shortcut"/> do (a pause button on a screen whose submit key is a game key); default true.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>Tint of the image at rest; default white (the image's own colours).</summary>
     public Color NormalTint { get; set; } = Color.White;
     /// <summary>Tint under the pointer; default 18 % brighter.</summary>

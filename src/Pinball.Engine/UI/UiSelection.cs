@@ -25,6 +25,8 @@ public sealed class UiSelection : Behaviour
     private Vector2 _heldDirection;
     private float _repeatTimer;
     private float _width = UiLayout.ReferenceWidth, _height = UiLayout.ReferenceHeight;
+    private long _shortcutFrame = -1;
+    private string? _shortcutKey;
 
     /// <summary>The selected control, or null (nothing selected). Any object may be set; only a usable button takes clicks.</summary>
     public SceneObject? Selected { get; set; }
@@ -109,7 +111,7 @@ public sealed class UiSelection : Behaviour
     public bool IsNavigable(UiButton b)
     {
         ArgumentNullException.ThrowIfNull(b);
-        if (!b.IsUsable || !InsideModal(b.Owner) || !_buttons.Contains(b)) return false;
+        if (!b.IsUsable || !b.Navigable || !InsideModal(b.Owner) || !_buttons.Contains(b)) return false;
         var box = BoxOf(b);
         return box.Width > 0f && box.Height > 0f && ButtonAt(box.Center) == b;
     }
@@ -178,10 +180,38 @@ public sealed class UiSelection : Behaviour
             var down = (KeyNames.TryParse(b.Shortcut, out var key) && Input.GetKeyDown(key))
                 || (cancel && string.Equals(b.Shortcut, CancelKey, StringComparison.OrdinalIgnoreCase));
             if (!down) continue;
-            b.Click();
+            ClickByShortcut(b);
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Clicks the topmost usable button inside the open dialog whose shortcut is <paramref name="keyName"/>, as if that key
+    /// had gone down (another key that means the same, such as a game's pause binding); true if one was clicked.
+    /// </summary>
+    public bool ClickShortcut(string keyName)
+    {
+        if (string.IsNullOrEmpty(keyName)) return false;
+        for (var i = _buttons.Count - 1; i >= 0; i--)
+        {
+            var b = _buttons[i];
+            if (!b.IsUsable || !InsideModal(b.Owner) || !string.Equals(b.Shortcut, keyName, StringComparison.OrdinalIgnoreCase)) continue;
+            ClickByShortcut(b);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when a shortcut <paramref name="keyName"/> clicked a button in this frame (so whoever else reads that key leaves it).</summary>
+    public bool ClickedShortcutThisFrame(string keyName) =>
+        _shortcutFrame == Clock.Frame && string.Equals(_shortcutKey, keyName, StringComparison.OrdinalIgnoreCase);
+
+    private void ClickByShortcut(UiButton b)
+    {
+        _shortcutFrame = Clock.Frame;
+        _shortcutKey = b.Shortcut;
+        b.Click();
     }
 
     /// <summary>True when a key named <paramref name="keyName"/> would click a button now (a usable button inside the open dialog has it as its shortcut).</summary>

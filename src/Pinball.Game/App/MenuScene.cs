@@ -40,6 +40,10 @@ public class MenuScene : Behaviour
     public int ClickLevelNumber;
     /// <summary>Every table is playable and no lock overlay is shown; default false.</summary>
     public bool IsDebug;
+    /// <summary>The label that shows the best score, or null.</summary>
+    public TextLabel? BestScoreLabel;
+    /// <summary>The best-score label's text, "{0}" standing for the score; default "BEST SCORE {0}".</summary>
+    public string BestScoreFormat = "BEST SCORE {0}";
 
     /// <inheritdoc />
     public override void OnSceneStart()
@@ -51,6 +55,8 @@ public class MenuScene : Behaviour
             Show(LoadErrorPanel, true);
         }
         LevelNumber = GameData.GetLevel();
+        if (BestScoreLabel.IsPresent())
+            BestScoreLabel.Text = string.Format(CultureInfo.InvariantCulture, BestScoreFormat ?? "{0}", GameData.GetBestScore());
         if (!IsDebug)
             for (var i = 0; i < ItemsLock.Length; i++)
                 if (i >= LevelNumber) Show(ItemsLock[i], true);

@@ -149,6 +149,7 @@ public partial class Manager_Game
         }
         else if (tmp_Life > 1 && noBallLeft)
         {
+            DropPendingMultiball();
             Add_Info_To_Array(Txt_Game[12], 3f);
             b_Ballout_Part_1 = false;
             if (a_LoseBall is not null) PlayGameSound(a_LoseBall);
@@ -162,6 +163,7 @@ public partial class Manager_Game
         }
         else if (noBallLeft)
         {
+            DropPendingMultiball();
             if (Gui_Txt_Info_Ball.IsPresent()) Gui_Txt_Info_Ball.Text = "";
             Add_Info_To_Array(Txt_Game[13], 3f);
             b_Ballout_Part_1 = false;
@@ -216,6 +218,8 @@ public partial class Manager_Game
             b_Game = false;
             b_Tilt = 0;
             Stop_Pause_Mode();
+            b_GameOver_To_Attract = Time_GameOver_To_Attract >= 0f;
+            tmp_GameOver_Time = 0f;
             if (Game_UI.IsPresent())
             {
                 if (!Game_UI.IsActive) Game_UI.SetActive(true);
@@ -232,6 +236,21 @@ public partial class Manager_Game
         b_Tilt = 0;
         if (obj_Skillshot_Mission.IsPresent()) obj_Skillshot_Mission.Message("Enable_Skillshot_Mission");
         Stop_Pause_Mode();
+    }
+
+    /// <summary>Game over, after <see cref="Time_GameOver_To_Attract"/> seconds: back to the attract mode (unless a game started meanwhile).</summary>
+    private void GameOverToAttract()
+    {
+        if (!b_GameOver_To_Attract) return;
+        if (b_Game || LCD_Wait_Start_Game)
+        {
+            b_GameOver_To_Attract = false;
+            return;
+        }
+        if (!MathUtil.ApproachTimer(ref tmp_GameOver_Time, Time_GameOver_To_Attract, Clock.Delta)) return;
+        b_GameOver_To_Attract = false;
+        tmp_GameOver_Time = 0f;
+        InitGame_GoToMainMenu();
     }
 
     /// <summary>Takes the bonus snapshot, resets the multiplier and enables flippers and plungers again.</summary>

@@ -142,6 +142,22 @@ public partial class Manager_Game
         F_Mode_Ball_Saver_Off();
     }
 
+    /// <summary>
+    /// The last ball in play is lost while a multiball waits for its start: that multiball never starts (its balls would
+    /// be served into the ball-lost sequence), its view ends and what was raised for it goes down.
+    /// </summary>
+    private void DropPendingMultiball()
+    {
+        if (!TimeToWaitBeforeMultiBallStart) return;
+        TimeToWaitBeforeMultiBallStart = false;
+        TimerMultiBall = 0f;
+        if (camera_Movement.IsPresent()) camera_Movement.Camera_MultiBall_Stop();
+        foreach (var o in Deactivate_Obj)
+            if (o.IsPresent()) o.Message("Desactivate_Object");
+        foreach (var o in Deactivate_Obj_WhenMultIsFinished)
+            if (o.IsPresent()) o.Message("Desactivate_Object");
+    }
+
     private void MultiballStartDelay()
     {
         if (!TimeToWaitBeforeMultiBallStart) return;

@@ -10,6 +10,7 @@ public partial class Manager_Game
     {
         b_Pause = !b_Pause;
         var paused = b_Pause;
+        if (!paused) resumedInFrame = Clock.Frame;
 
         foreach (var o in Scene.FindAllWithTag("MainCamera"))
             if (o.Get<Camera_Movement>() is { } movement)
@@ -60,40 +61,51 @@ public partial class Manager_Game
         else sound.Resume();
     }
 
-    /// <summary>Pauses or resumes together with the pause panel.</summary>
+    /// <summary>
+    /// Pauses or resumes together with the pause panel. A table with a pause panel shows it whenever it pauses this
+    /// way, in the attract mode and at game over too, so a paused table always says so; the panel follows the pause
+    /// itself (the pause button, when there is one, shows while the game runs).
+    /// </summary>
     public void F_Pause_Game()
     {
-        if (Game_UI_Pause.IsPresent() && b_Game)
-        {
-            if (!Mobile_PauseAndCam.IsPresent() || Mobile_PauseAndCam.ActiveSelf)
-            {
-                if (Mobile_PauseAndCam.IsPresent()) Mobile_PauseAndCam.SetActive(false);
-                if (Mobile_Cam_Txt.IsPresent()) Mobile_Cam_Txt.SetActive(false);
-                Game_UI_Pause.SetActive(true);
-            }
-            else
-            {
-                Mobile_PauseAndCam.SetActive(true);
-                if (Mobile_Cam_Txt.IsPresent()) Mobile_Cam_Txt.SetActive(true);
-                Game_UI_Pause.SetActive(false);
-            }
-            Pause_Game();
-        }
-        else if (!Game_UI_Pause.IsPresent())
-        {
-            Pause_Game();
-        }
+        if (Game_UI_Pause.IsPresent()) ShowPauseInterface(!b_Pause);
+        Pause_Game();
     }
 
-    /// <summary>Leaves the quit question and resumes.</summary>
+    /// <summary>
+    /// Leaves the quit question and resumes; the play interface (the pause button, the view label) comes back with the
+    /// game. A game that is not paused stays as it is.
+    /// </summary>
     public void F_Quit_No()
     {
-        Pause_Game();
+        if (b_Pause)
+        {
+            if (Game_UI_Pause.IsPresent()) ShowPauseInterface(false);
+            Pause_Game();
+        }
         if (Game_UI.IsPresent() && eventSystem.IsPresent()) eventSystem.Selected = null;
     }
 
-    /// <summary>Leaves the table for the menu.</summary>
-    public void F_Quit_Yes() => Runtime.Scenes.Load("MenuScene");
+    /// <summary>The pause panel shown and the play interface hidden, or the other way round.</summary>
+    private void ShowPauseInterface(bool paused)
+    {
+        if (Mobile_PauseAndCam.IsPresent()) Mobile_PauseAndCam.SetActive(!paused);
+        if (Mobile_Cam_Txt.IsPresent()) Mobile_Cam_Txt.SetActive(!paused);
+        Game_UI_Pause!.SetActive(paused);
+    }
+
+    /// <summary>Leaves the table for the menu: through the ads manager when there is one (an interstitial first, if one is ready), else at once.</summary>
+    public void F_Quit_Yes()
+    {
+        if (MobileAdsManager.Instance(Runtime) is { } ads) ads.ShowInterstitialAds(MenuSceneName);
+        else Runtime.Scenes.Load(MenuSceneName);
+    }
+
+    /// <summary>The scene a table is left for.</summary>
+    public const string MenuSceneName = "MenuScene";
+
+    /// <summary>The frame in which the pause last ended.</summary>
+    private long resumedInFrame = -1;
 
     /// <summary>Puts every mission controller whose index differs from <paramref name="KeepAlive"/> into its pause mode; -1 pauses all.</summary>
     public void Start_Pause_Mode(int KeepAlive)

@@ -22,9 +22,11 @@ public partial class Manager_Game
     }
 
     /// <summary>Unlocks the next table when this game beats the threshold on the highest table unlocked.</summary>
-    private void CheckTableUnlock()
+    private void CheckTableUnlock() => CheckTableUnlock(player_Score);
+
+    private void CheckTableUnlock(int score)
     {
-        if (player_Score <= NextLevelScore) return;
+        if (score <= NextLevelScore) return;
         if (GameData.GetLevel() != GameData.GetCurrentLevel()) return;
         GameData.SetLevel(GameData.GetLevel() + 1);
         if (NextUnlockLabel.IsPresent()) NextUnlockLabel.SetActive(true);
@@ -67,17 +69,31 @@ public partial class Manager_Game
     /// <summary>Adds the last ball's bonus to the score.</summary>
     public void Total_Ball_Score() => player_Score += tmp_Bonus_Score;
 
-    /// <summary>Keeps the game's score as the best score when it beats it (or when none was kept yet).</summary>
+    /// <summary>
+    /// The last ball is lost: the game's final score, the one the total-score screen shows (the score with that ball's
+    /// bonus, added a moment later), is kept as the best score when it beats it (or when none was kept yet), shown as
+    /// the last game's score, and may still unlock the next table.
+    /// </summary>
     public void Save_Best_Score()
     {
+        var final = unchecked(player_Score + tmp_Bonus_Score);
         if (Runtime.Store.HasKey(BestScoreName))
         {
-            if (GameData.GetBestScore() < player_Score) GameData.SetBestScore(player_Score);
+            if (GameData.GetBestScore() < final) GameData.SetBestScore(final);
         }
         else
         {
-            GameData.SetBestScore(player_Score);
+            GameData.SetBestScore(final);
         }
-        if (Obj_UI_Score.IsPresent()) Obj_UI_Score.Text = (player_Score + tmp_Bonus_Score).ToString();
+        if (Obj_UI_Score.IsPresent()) Obj_UI_Score.Text = final.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowBestScore();
+        CheckTableUnlock(final);
+    }
+
+    /// <summary>The best-score label shows the kept best score.</summary>
+    private void ShowBestScore()
+    {
+        if (Obj_UI_BestScore.IsPresent())
+            Obj_UI_BestScore.Text = Runtime.Store.GetInt(BestScoreName, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

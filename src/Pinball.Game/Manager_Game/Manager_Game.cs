@@ -106,6 +106,10 @@ public partial class Manager_Game : Behaviour
     public float Time_Ballout_Part_3_TotalScore = 2f;
     public float tmp_Ballout_Time_3;
     public bool b_Ballout_Part_3 = true;
+    /// <summary>Seconds a finished game shows its end before the table goes back to the attract mode (its texts show the best score); -1 (default) stays at game over.</summary>
+    public float Time_GameOver_To_Attract = -1f;
+    public float tmp_GameOver_Time;
+    public bool b_GameOver_To_Attract;
     public int GameOverLedAnimation;
     public int NewBallLedAnimation;
 
@@ -195,8 +199,8 @@ public partial class Manager_Game : Behaviour
             if (eventSystem.IsPresent() && eventSystem.Selected is not null) eventSystem.Selected = btn_UI[0];
             if (Scene.Find("Txt_Best_Score_1") is { } best) Obj_UI_BestScore = best.Get<TextLabel>();
             if (Scene.Find("Txt_Game_Score_1") is { } last) Obj_UI_Score = last.Get<TextLabel>();
-            if (Obj_UI_BestScore.IsPresent()) Obj_UI_BestScore.Text = Runtime.Store.GetInt(BestScoreName, 0).ToString();
         }
+        ShowBestScore();
 
         foreach (var cam in Scene.FindAllWithTag("MainCamera"))
             if (cam.Get<Camera_Movement>() is { } movement) camera_Movement = movement;
@@ -261,11 +265,14 @@ public partial class Manager_Game : Behaviour
     public override void OnFrame()
     {
         var input = manager_Input_Setting.IsPresent() ? manager_Input_Setting : null;
-        if ((input is not null && Pressed(input.Pause_Game)) || Input.GetKeyDown(PauseKey)) F_Pause_Game();
+        var bindingDown = input is not null && Pressed(input.Pause_Game);
+        var escapeDown = Input.GetKeyDown(PauseKey);
+        if (bindingDown || escapeDown) PauseKeyDown(escapeDown);
         if (input is not null && Pressed(input.Change_Camera) && camera_Movement.IsPresent()) camera_Movement.Selected_Cam();
         if (b_Pause) return;
 
-        if (!Game_UI.IsPresent() && input is not null && Pressed(input.Plunger) && !b_Game)
+        // The key that resumed the game from the interface (Enter on "resume") does not also insert a coin.
+        if (!Game_UI.IsPresent() && input is not null && Pressed(input.Plunger) && !b_Game && resumedInFrame != Clock.Frame)
             F_InsertCoin_GameStart();
 
         NudgeTouchScan();
@@ -279,6 +286,7 @@ public partial class Manager_Game : Behaviour
         BallLostPhase1();
         BallLostPhase2();
         BallLostPhase3();
+        GameOverToAttract();
     }
 
     /// <summary>
@@ -286,6 +294,25 @@ public partial class Manager_Game : Behaviour
     /// the table with Escape.
     /// </summary>
     public const string PauseKey = "escape";
+
+    /// <summary>
+    /// The pause key went down. When the table's interface answers the back key itself (its pause button, the pause
+    /// panel's resume, the quit question's no), the key is the interface's: Escape reaches it directly, and the pause
+    /// binding presses the same button, so the pause and the panels never part.
+    /// </summary>
+    private void PauseKeyDown(bool escape)
+    {
+        if (eventSystem.IsPresent())
+        {
+            if (eventSystem.ClickedShortcutThisFrame(PauseKey)) return;
+            if (eventSystem.HandlesKey(PauseKey))
+            {
+                if (!escape) eventSystem.ClickShortcut(PauseKey);
+                return;
+            }
+        }
+        F_Pause_Game();
+    }
 
     /// <summary>The key (key mode) or virtual button (button mode) of that name went down in this frame.</summary>
     private bool Pressed(string binding) => _GetButton ? Input.GetButtonDown(binding) : Input.GetKeyDown(binding);

@@ -24,6 +24,12 @@ public class UI_Call_A_Function : Behaviour
     public Camera_Movement? camera_Movement;
     /// <summary>A full-screen black cover shown while leaving for the main menu.</summary>
     public SceneObject? BlackScreen;
+    /// <summary>The quit question (leave the table or go on playing), or null.</summary>
+    public SceneObject? obj_UIQuit;
+    /// <summary>The pause panel's sound switch: [0] shown while the sound is on, [1] while it is off.</summary>
+    public SceneObject?[] AudioButton = [];
+    /// <summary>The pause panel's music switch: [0] shown while the music is on, [1] while it is off.</summary>
+    public SceneObject?[] MusicButton = [];
 
     /// <inheritdoc />
     public override void OnSceneStart()
@@ -32,6 +38,8 @@ public class UI_Call_A_Function : Behaviour
         if (Scene.Find("G_UI_Game_Interface_Mobile") is { } ui) obj_UI = ui;
         if (Scene.Find("G_UI_Game_Interface_Mobile_Part2") is { } ui2) obj_UI2 = ui2;
         if (Scene.Find("Main Camera") is { } cam) camera_Movement = cam.Get<Camera_Movement>();
+        ShowSwitch(AudioButton, GameData.IsSoundOn());
+        ShowSwitch(MusicButton, GameData.IsMusicOn());
     }
 
     // ----- commands forwarded to the game manager ------------------------------------------------
@@ -58,12 +66,65 @@ public class UI_Call_A_Function : Behaviour
     public void Debug_InsertCoin_GameStart() { if (manager_Game.IsPresent()) manager_Game.F_InsertCoin_GameStart(); }
     /// <summary>Pauses or resumes, with the touch-screen pause panel.</summary>
     public void Debug_Pause_Game() { if (manager_Game.IsPresent()) manager_Game.F_Pause_Game(); }
-    /// <summary>Declines quitting: the game resumes and the interface selection is cleared.</summary>
-    public void F_Quit_No() { if (manager_Game.IsPresent()) manager_Game.F_Quit_No(); }
+    /// <summary>Declines quitting: the quit question goes, the game resumes and the interface selection is cleared.</summary>
+    public void F_Quit_No()
+    {
+        Show(obj_UIQuit, false);
+        if (manager_Game.IsPresent()) manager_Game.F_Quit_No();
+    }
     /// <summary>Confirms quitting: the table is left for the menu.</summary>
     public void F_Quit_Yes() { if (manager_Game.IsPresent()) manager_Game.F_Quit_Yes(); }
 
     // ----- other commands ------------------------------------------------------------------------
+
+    /// <summary>"Leave table" on the pause panel: the panel gives way to the quit question; the game stays paused.</summary>
+    public void F_Quit_Question()
+    {
+        Show(obj_UIPause, false);
+        Show(obj_UIQuit, true);
+    }
+
+    /// <summary>"New game" on the pause panel: the panels go, the game resumes and a new game starts at once (the one in progress is discarded).</summary>
+    public void F_Restart_Game()
+    {
+        Show(obj_UIQuit, false);
+        if (!manager_Game.IsPresent()) return;
+        if (manager_Game.b_Pause) manager_Game.F_Pause_Game();
+        manager_Game.InsertCoin_GameStart();
+    }
+
+    /// <summary>The sound switch: sound effects off when on, on when off (kept for the next run).</summary>
+    public void F_Switch_Sound()
+    {
+        GameData.SetAudio(GameData.IsSoundOn() ? 1 : 0);
+        ShowSwitch(AudioButton, GameData.IsSoundOn());
+        ApplySwitches();
+    }
+
+    /// <summary>The music switch: music off when on, on when off (kept for the next run).</summary>
+    public void F_Switch_Music()
+    {
+        GameData.SetMusic(GameData.IsMusicOn() ? 1 : 0);
+        ShowSwitch(MusicButton, GameData.IsMusicOn());
+        ApplySwitches();
+    }
+
+    private void ApplySwitches()
+    {
+        foreach (var volume in Scene.FindAllParts<Volume_Global>()) volume.SetGameAudio();
+    }
+
+    /// <summary>[0] shown and [1] hidden when <paramref name="on"/>, the other way round when not.</summary>
+    private static void ShowSwitch(SceneObject?[] icons, bool on)
+    {
+        if (icons.Length > 0) Show(icons[0], on);
+        if (icons.Length > 1) Show(icons[1], !on);
+    }
+
+    private static void Show(SceneObject? o, bool shown)
+    {
+        if (o.IsPresent()) o.SetActive(shown);
+    }
 
     /// <summary>The next camera view.</summary>
     public void Debug_ChangeCam() { if (camera_Movement.IsPresent()) camera_Movement.Selected_Cam(); }

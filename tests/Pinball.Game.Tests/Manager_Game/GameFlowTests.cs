@@ -97,7 +97,7 @@ public class GameFlowTests
         Assert.Equal(t[3] + "3", table.BallLine.Text);
         Assert.Equal(1, gm.tmp_Life);
 
-        // The last ball: the best score is kept at once, before that ball's bonus.
+        // The last ball: the best score is kept at once, with the bonus that ball's total-score screen will add.
         gm.Add_Score(1000);
         gm.F_Mode_BONUS_Counter();
         DrainTheBall(table, drain);
@@ -105,7 +105,7 @@ public class GameFlowTests
         Assert.Equal("", table.BallLine.Text);
         Assert.Equal(0, gm.tmp_Life);
         Assert.Equal(2, gm.Ball_num);
-        Assert.Equal(16500, GameData.GetBestScore());
+        Assert.Equal(16600, GameData.GetBestScore());
 
         table.Seconds(6.1f);
         Assert.False(gm.b_Game);
@@ -179,6 +179,39 @@ public class GameFlowTests
         Assert.Equal(t[4], table.Score.Text);
         table.Seconds(3f);
         Assert.Equal(t[16] + "\n4321", table.Score.Text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a pause at game over holds the return until the resume
+    public void A_finished_game_goes_back_to_the_attract_mode_after_its_time_and_shows_the_best_score(bool pauseOnTheWay)
+    {
+        var t = TestTable.Texts;
+        var table = TableWithDrain(out var drain);
+        var gm = table.Manager;
+        gm.Life = 1;
+        gm.Time_GameOver_To_Attract = 4f;
+        table.Tap("return");
+        table.Frames(10);
+        gm.Add_Score(2500);
+        DrainTheBall(table, drain);
+        table.Seconds(6.1f); // the three ball-lost phases
+        Assert.False(gm.b_Game);
+        Assert.False(gm.LCD_Wait_Start_Game); // game over
+        if (pauseOnTheWay)
+        {
+            gm.Pause_Game();
+            table.Seconds(10f);
+            Assert.False(gm.LCD_Wait_Start_Game);
+            gm.Pause_Game();
+        }
+        table.Seconds(3.9f);
+        Assert.False(gm.LCD_Wait_Start_Game);
+        table.Seconds(0.2f);
+        Assert.True(gm.LCD_Wait_Start_Game); // the attract mode
+        Assert.Equal(t[4], table.Score.Text);
+        table.Seconds(3.05f);
+        Assert.Equal(t[16] + "\n2500", table.Score.Text);
     }
 
     [Fact]

@@ -87,25 +87,33 @@ public class ScoringTests
         Assert.Equal(expected, table.Manager.player_Score);
     }
 
+    /// <summary>Table 1 with a hidden unlock label.</summary>
+    private static TestTable WithUnlockLabel(out SceneObject label)
+    {
+        SceneObject? made = null;
+        var table = new TestTable(extra: (scene, tt) =>
+        {
+            made = scene.Create("NextUnlock");
+            made.SetActive(false);
+            tt.Manager.NextUnlockLabel = made;
+        });
+        table.Frames(1);
+        label = made!;
+        Assert.Equal(12000, table.Manager.NextLevelScore);
+        return table;
+    }
+
     [Fact]
     public void Beating_the_threshold_on_the_highest_table_unlocks_the_next_once()
     {
-        SceneObject? label = null;
-        var table = new TestTable(extra: (scene, tt) =>
-        {
-            label = scene.Create("NextUnlock");
-            label.SetActive(false);
-            tt.Manager.NextUnlockLabel = label;
-        });
-        table.Frames(1);
+        var table = WithUnlockLabel(out var label);
         var gm = table.Manager;
-        Assert.Equal(12000, gm.NextLevelScore);
 
         gm.Add_Score(12000);
         Assert.Equal(1, GameData.GetLevel());
         gm.Add_Score(1);
         Assert.Equal(2, GameData.GetLevel());
-        Assert.True(label!.ActiveSelf);
+        Assert.True(label.ActiveSelf);
         gm.Add_Score(50000);
         Assert.Equal(2, GameData.GetLevel());
 
@@ -122,7 +130,7 @@ public class ScoringTests
     }
 
     [Fact]
-    public void The_best_score_is_kept_before_the_last_bonus_and_the_game_over_label_includes_it()
+    public void The_best_score_kept_is_the_final_score_with_the_last_bonus_as_the_game_over_label_shows_it()
     {
         TextLabel? lastGame = null;
         var table = new TestTable(extra: (scene, tt) =>
@@ -142,11 +150,27 @@ public class ScoringTests
         gm.player_Score = 700;
         gm.tmp_Bonus_Score = 300;
         gm.Save_Best_Score();
-        Assert.Equal(700, GameData.GetBestScore());
+        Assert.Equal(1000, GameData.GetBestScore());
         Assert.Equal("1000", lastGame!.Text);
 
         gm.player_Score = 500;
         gm.Save_Best_Score();
-        Assert.Equal(700, GameData.GetBestScore());
+        Assert.Equal(1000, GameData.GetBestScore());
+        Assert.Equal("800", lastGame.Text);
+    }
+
+    [Theory]
+    [InlineData(11600, 500, 2)]  // only the last ball's bonus takes the game above 12000: it still unlocks table 2
+    [InlineData(11500, 500, 1)]  // 12000 exactly: not above it
+    public void The_last_balls_bonus_counts_toward_the_unlock(int score, int bonus, int levelAfter)
+    {
+        var table = WithUnlockLabel(out var unlock);
+        var gm = table.Manager;
+        gm.player_Score = score;
+        gm.tmp_Bonus_Score = bonus;
+        gm.Save_Best_Score();
+        Assert.Equal(levelAfter, GameData.GetLevel());
+        Assert.Equal(levelAfter == 2, unlock.ActiveSelf);
+        Assert.Equal(score + bonus, GameData.GetBestScore());
     }
 }

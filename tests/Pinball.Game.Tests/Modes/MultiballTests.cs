@@ -130,4 +130,28 @@ public class MultiballTests
         Assert.Equal(1, gm.Number_Of_Ball_On_Board);
         Assert.False(t.Launcher.IsCatching);
     }
+
+    [Theory]
+    [InlineData(3)] // a ball lost, two to come: the next ball is served alone
+    [InlineData(1)] // the last ball: the game ends with no ball on the table
+    public void A_multiball_whose_start_is_pending_when_the_last_ball_in_play_drains_never_releases_its_balls(int lives)
+    {
+        var t = new ModesTable(setup: gm => gm.Life = lives);
+        var gm = t.Manager;
+        t.StartGame();
+        t.Table.Frames(10);
+        gm.F_Mode_Ball_Saver_Off();
+        t.Raised.Heard.Clear();
+        gm.F_Mission_MultiBall(5, 3);
+        t.Table.Seconds(1f); // inside the three seconds of start delay
+        t.DrainTheBall();
+        Assert.False(gm.TimeToWaitBeforeMultiBallStart);
+        Assert.Equal("Desactivate_Object", t.Raised.Heard[^1]); // what was raised for it goes down
+
+        t.Table.Seconds(8f); // the three ball-lost phases and, with balls left, the next ball
+        Assert.False(gm.Multi_Ball);
+        Assert.Equal(lives > 1 ? 1 : 0, gm.Number_Of_Ball_On_Board);
+        Assert.Equal(lives > 1 ? 1 : 0, t.Table.Balls.Count);
+        Assert.False(t.Launcher.IsCatching);
+    }
 }

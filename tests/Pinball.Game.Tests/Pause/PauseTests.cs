@@ -70,7 +70,7 @@ public class PauseTests
     [InlineData("e", false, false, true)]       // without a pause panel the table pauses even in the attract mode
     [InlineData("escape", false, true, true)]   // Escape pauses whatever the bindings
     [InlineData("escape", true, true, true)]
-    [InlineData("e", true, false, false)]       // a pause panel and no game: nothing
+    [InlineData("e", true, false, true)]        // a pause panel and no game (attract mode): the panel shows too
     public void The_pause_key_toggles_the_pause_and_its_panel(string key, bool withPanel, bool inGame, bool pauses)
     {
         SceneObject panel = null!, pauseButton = null!;
@@ -117,5 +117,104 @@ public class PauseTests
 
         t.Manager.Stop_Pause_Mode();
         Assert.All(t.Missions, m => Assert.False(m.Pause));
+    }
+
+    /// <summary>
+    /// A table with the interface the shipped tables have: the pause button and the panel's "resume" answer Escape,
+    /// the event system drives them; the interface is built before or after the game manager (so it ticks first or last).
+    /// </summary>
+    private static (Runtime Runtime, Manager_Game Manager, SceneObject Panel, SceneObject PauseButton) PanelTable(bool interfaceFirst)
+    {
+        var runtime = new Runtime(seed: 3) { Store = KeyValueStore.InMemory() };
+        Manager_Game gm = null!;
+        SceneObject panel = null!, pauseButton = null!;
+        runtime.Scenes.Register("T", scene =>
+        {
+            void Interface()
+            {
+                var ui = scene.Create("UI_Game");
+                var calls = ui.Add<UI_Call_A_Function>();
+                UiButton Button(string name, SceneObject? parent)
+                {
+                    var b = scene.Create(name, parent);
+                    b.Add<UiRect>().Size = new Vector2(200, 50);
+                    var button = b.Add<UiButton>();
+                    button.Shortcut = "escape";
+                    button.OnClick = [new UiAction { Target = ui, Operation = "Debug_Pause_Game" }];
+                    return button;
+                }
+                var bar = scene.Create("PauseAndView");
+                pauseButton = Button("btn_Mobile_Pause", bar).Owner;
+                pauseButton.Get<UiButton>()!.Navigable = false;
+                panel = scene.Create("Panel");
+                panel.Add<UiRect>().Modal = true;
+                panel.Get<UiRect>()!.Stretch = true;
+                Button("Resume", panel);
+                panel.SetActive(false);
+                calls.obj_UIPause = panel;
+                scene.Create("EventSystem").Add<UiSelection>();
+            }
+            if (interfaceFirst) Interface();
+            var m = scene.Create("Manager_Game");
+            m.Add<Manager_Input_Setting>();
+            gm = m.Add<Manager_Game>();
+            gm.Txt_Game = (string[])Fixtures.TestTable.Texts.Clone();
+            gm.ball = [Fixtures.TestTable.BallTemplate];
+            if (!interfaceFirst) Interface();
+            gm.Game_UI_Pause = panel;
+        });
+        runtime.LoadNow("T");
+        runtime.Run(0.1f);
+        return (runtime, gm, panel, pauseButton);
+    }
+
+    [Theory]
+    [InlineData(true, "escape")]
+    [InlineData(false, "escape")]
+    [InlineData(true, "e")] // the pause binding presses the interface's button too
+    [InlineData(false, "e")]
+    public void The_pause_key_goes_through_the_interface_once_whichever_ticks_first(bool interfaceFirst, string key)
+    {
+        var (runtime, gm, panel, pauseButton) = PanelTable(interfaceFirst);
+        void Tap()
+        {
+            runtime.Input.Script.PressKey(key);
+            runtime.Frame(1f / 60f);
+            runtime.Input.Script.ReleaseKey(key);
+            runtime.Frame(1f / 60f);
+        }
+        Assert.Same(pauseButton, gm.Mobile_PauseAndCam);
+
+        Tap();
+        Assert.True(gm.b_Pause);
+        Assert.True(panel.ActiveSelf);
+        Assert.False(pauseButton.ActiveSelf);
+        Tap();
+        Assert.False(gm.b_Pause);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(pauseButton.ActiveSelf);
+
+        // Enter on "resume" resumes the attract mode and does not also insert a coin.
+        Tap();
+        foreach (var k in new[] { "down", "return" })
+        {
+            runtime.Input.Script.PressKey(k);
+            runtime.Frame(1f / 60f);
+            runtime.Input.Script.ReleaseKey(k);
+            runtime.Frame(1f / 60f);
+        }
+        Assert.False(gm.b_Pause);
+        Assert.False(gm.b_Game);
+
+        // Enter, the coin key, never clicks the pause button, however often it is pressed.
+        runtime.Input.Script.PressKey("return");
+        runtime.Frame(1f / 60f);
+        runtime.Input.Script.ReleaseKey("return");
+        runtime.Run(0.2f);
+        Assert.False(gm.b_Pause);
+        Assert.True(gm.b_Game);
+        runtime.Input.Script.PressKey("return");
+        runtime.Frame(1f / 60f);
+        Assert.False(gm.b_Pause);
     }
 }
