@@ -43,10 +43,19 @@ internal sealed class SceneBuild
             foreach (var c in o.Components)
                 foreach (var need in c.GetType().GetCustomAttributes<RequiresPartAttribute>(true))
                     if (!o.Components.Any(need.Companion.IsInstanceOfType))
-                        throw Fail(_partOrigin.TryGetValue(c, out var origin) ? origin.File : "(code)", o.Path, c.GetType().Name,
-                            $"{c.GetType().Name} needs a {need.Companion.Name} part on the same object.");
+                        throw Fail(FileOf(c), o.Path, c.GetType().Name, $"{c.GetType().Name} needs a {need.Companion.Name} part on the same object.");
+        }
+        foreach (var o in _created)
+        {
+            if (o.IsDestroyed) continue;
+            foreach (var c in o.Components)
+                if (c is ISceneDataCheck check)
+                    foreach (var problem in check.CheckSceneData())
+                        throw Fail(FileOf(c), o.Path, problem.Field, problem.Problem);
         }
     }
+
+    private string FileOf(Component part) => _partOrigin.TryGetValue(part, out var origin) ? origin.File : "(code)";
 
     /// <summary>Throws away what this build made (no callbacks ran for it yet).</summary>
     public void Discard()

@@ -109,13 +109,7 @@ public partial class Manager_Game
         }
         var copy = Scene.Copy(ball[k], pos, Quaternion.Identity);
 
-        var materialIndex = GameData.GetCurrentLevel() switch
-        {
-            2 or 4 => 1,
-            3 => 2,
-            5 or 6 => 3,
-            _ => 0,
-        };
+        var materialIndex = BallMaterialIndex(GameData.GetCurrentLevel());
         if (materialIndex > 0)
         {
             if (materialIndex >= ballMaterial.Length)
@@ -125,6 +119,29 @@ public partial class Manager_Game
         }
 
         Number_Of_Ball_On_Board += 1;
+    }
+
+    /// <summary>The entry of <see cref="ballMaterial"/> a table paints its balls with; 0 keeps the template's own.</summary>
+    private static int BallMaterialIndex(int table) => table switch
+    {
+        2 or 4 => 1,
+        3 => 2,
+        5 or 6 => 3,
+        _ => 0,
+    };
+
+    /// <summary>Without a ball template no game can start, and a table whose ball material is missing cannot make one.</summary>
+    public IEnumerable<SceneDataProblem> CheckSceneData()
+    {
+        if (ball.Length == 0)
+            yield return new SceneDataProblem("Manager_Game.ball", "no ball template: a table needs at least one (entry 0 makes the balls).");
+        for (var i = 0; i < ball.Length; i++)
+            if (ball[i] is null) yield return new SceneDataProblem($"Manager_Game.ball[{i}]", "the entry names no ball template.");
+        var table = GameData.GetCurrentLevel();
+        var m = BallMaterialIndex(table);
+        if (m > 0 && (m >= ballMaterial.Length || ballMaterial[m] is null))
+            yield return new SceneDataProblem("Manager_Game.ballMaterial",
+                $"table {table} paints its balls with entry {m} of the list, which needs four materials; the scene gives {ballMaterial.Length}.");
     }
 
     /// <summary>A ball has left the table through the drain.</summary>

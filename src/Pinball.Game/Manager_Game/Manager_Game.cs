@@ -9,7 +9,7 @@ namespace Pinball.Game;
 /// (attract, playing, the three ball-lost phases, game over), scoring, the modes that change what a lost
 /// ball costs, the LCD lines and the pause.
 /// </summary>
-public partial class Manager_Game : Behaviour
+public partial class Manager_Game : Behaviour, ISceneDataCheck
 {
     // ----- Input and missions
     /// <summary>false: game keys are read as named keys; true: as named virtual buttons.</summary>

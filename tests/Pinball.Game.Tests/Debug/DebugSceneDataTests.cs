@@ -13,7 +13,7 @@ public class DebugSceneDataTests
       },
       "objects": [
         { "name": "Manager_Game", "components": [
-            { "type": "Manager_Game", "Loop_AnimDemoPlayfield": false,
+            { "type": "Manager_Game", "Loop_AnimDemoPlayfield": false, "ball": ["Ball"],
               "Txt_Game": ["0","1","2","3","4","5","6","7","8","9","10","11","12","13","14","15","16"] } ] },
         { "name": "Debug", "children": [
           { "name": "Test_Spawn", "transform": { "position": [0.2, 0.02, 0.5] } },

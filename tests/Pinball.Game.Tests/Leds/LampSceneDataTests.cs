@@ -7,9 +7,10 @@ public class LampSceneDataTests
 {
     private const string Table = """
     {
+      "templates": { "Ball": { "name": "Ball", "tag": "Ball", "components": [ { "type": "SphereCollider", "Radius": 0.0135 } ] } },
       "objects": [
         { "name": "Manager_Game", "components": [
-            { "type": "Manager_Game", "Txt_Game": ["0","1","2","3","4","5","6","7","8","9","10","11","12","13","14","15","16"] },
+            { "type": "Manager_Game", "ball": ["Ball"], "Txt_Game": ["0","1","2","3","4","5","6","7","8","9","10","11","12","13","14","15","16"] },
             { "type": "Blink", "Blink_Time_ms": 0.25 } ] },
         { "name": "Led_0", "components": [ { "type": "MeshRenderer" }, { "type": "LedSwitchOff", "Timer": 0.3 },
             { "type": "ChangeSpriteRenderer", "Emission_On": "#FF8000", "Emission_Off_": [0.1, 0, 0, 1], "obj_Light": "Led_0/Light" } ],

@@ -8,6 +8,7 @@ namespace Pinball.Game;
 /// brings it down) from its key or button, touches in its half of the lower screen and on-screen controls.
 /// The motor, spring and limits are the scene's tuning; only the spring stiffness and the motor switch are written.
 /// </summary>
+[RequiresPart(typeof(HingeJoint))]
 public class Flippers : Behaviour
 {
     /// <summary>false = key mode, true = button mode.</summary>

@@ -10,7 +10,7 @@ namespace Pinball.Game;
 /// <see cref="Mission_Kickback"/> set it is a kickback: the ball is not sunk but thrown straight back, and the
 /// kickback door rises after it. Each catch is reported to the missions and scored.
 /// </summary>
-public class Hole : ScoringElement
+public class Hole : ScoringElement, ISceneDataCheck
 {
     /// <summary>How far the ball sinks below the hole's centre and comes up from below the spawn point, metres.</summary>
     public const float SinkDepth = 0.023f;
@@ -93,6 +93,13 @@ public class Hole : ScoringElement
             if (o.Name == "Spawn_Hole") Spawn = o.Transform;
         toyEnter = PropOf(Toy_Enter);
         toyExit = PropOf(Toy_Exit);
+    }
+
+    /// <summary>A hole without its spawn point would keep the ball it caught for ever.</summary>
+    public IEnumerable<SceneDataProblem> CheckSceneData()
+    {
+        if (!Owner.SelfAndDescendants(includeInactive: true).Any(o => o.Name == "Spawn_Hole"))
+            yield return new SceneDataProblem("Hole", "a Hole needs a child object named \"Spawn_Hole\", where the ball it caught comes back out.");
     }
 
     public override void OnContactBegin(Collision collision)

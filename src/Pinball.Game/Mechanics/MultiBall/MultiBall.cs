@@ -9,7 +9,7 @@ namespace Pinball.Game;
 /// <see cref="Spawn"/> for <see cref="Time_Part_1"/> seconds, let go, and after <see cref="Time_Part_2"/> more
 /// seconds shot along the spawn point's forward direction. A catch is reported to the missions, without points.
 /// </summary>
-public class MultiBall : Behaviour
+public class MultiBall : Behaviour, ISceneDataCheck
 {
     /// <summary>The number reported to the missions; default 0.</summary>
     public int index;
@@ -59,6 +59,13 @@ public class MultiBall : Behaviour
 
     /// <summary>A ball is being held or a shot is pending.</summary>
     public bool IsBusy => !b_Part_1 || !b_Part_2;
+
+    /// <summary>A launcher without its spawn point would keep the ball it caught for ever.</summary>
+    public IEnumerable<SceneDataProblem> CheckSceneData()
+    {
+        if (Spawn is null)
+            yield return new SceneDataProblem("MultiBall.Spawn", "the launcher needs its Spawn, the point it holds and fires the balls from.");
+    }
 
     public override void OnSceneStart()
     {

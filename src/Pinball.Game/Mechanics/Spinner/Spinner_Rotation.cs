@@ -6,6 +6,7 @@ namespace Pinball.Game;
 /// The spinner's flap: its hinge motor turns it at the speed a passing ball gave it, and the spin runs down
 /// steadily to rest. The game pause holds the flap with the hinge limits.
 /// </summary>
+[RequiresPart(typeof(HingeJoint))]
 public class Spinner_Rotation : Behaviour
 {
     /// <summary>How fast a spin runs down, degrees per second per second.</summary>

@@ -8,9 +8,10 @@ public class HoleSceneDataTests
 {
     private const string Table = """
     {
+      "templates": { "Ball": { "name": "Ball", "tag": "Ball", "components": [ { "type": "SphereCollider", "Radius": 0.0135 } ] } },
       "objects": [
         { "name": "Manager_Game", "components": [ { "type": "AudioSource" },
-            { "type": "Manager_Game", "Txt_Game": ["","","","","","","","","","","","","","","","",""], "Deactivate_Obj": [], "obj_Multiplier_Leds": [] } ] },
+            { "type": "Manager_Game", "ball": ["Ball"], "Txt_Game": ["","","","","","","","","","","","","","","","",""], "Deactivate_Obj": [], "obj_Multiplier_Leds": [] } ] },
         { "name": "Mission_1" },
         { "name": "Door_Left", "tag": "AnimatedObject", "transform": { "position": [-0.2, 0.01, 0.8] },
           "components": [ { "type": "movingObject", "endPosition": 0.05, "speed_Open": 0.2, "speed_Close": 0.2 },
