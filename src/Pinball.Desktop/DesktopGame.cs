@@ -30,6 +30,41 @@ internal sealed class DesktopGame
         }
         var startedAt = Process.GetCurrentProcess().StartTime;
         var offline = _options.Frames is not null;
+
+        // Timed runs (tests, pictures, benchmarks) replay the same; play is seeded from the clock.
+        var runtime = new Runtime(seed: offline ? 1UL : (ulong)Environment.TickCount64) { ThrowOnFault = false };
+        runtime.Log.Sink = Console.WriteLine;
+        var dataDir = ContentPaths.DataDir(_options.DataDir);
+
+        // The content and the scene asked for are checked before the window opens: a bad --scene is one line.
+        ContentLibrary content;
+        try
+        {
+            content = new ContentLibrary(ContentPaths.ContentDir());
+        }
+        catch (Exception e) when (e is IOException or SceneDataException or System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine($"The game's content could not be read: {e.Message}");
+            return 1;
+        }
+        content.RegisterAssembly(typeof(Pinball.Game.Manager_Game).Assembly);
+        content.Attach(runtime);
+        runtime.Application = new DesktopApplication(content.Root, openLinks: !offline, runtime.Log);
+        DemoScenes.Register(runtime);
+        var sceneName = _options.Scene ?? StartScene(content);
+        if (!runtime.Scenes.Exists(sceneName))
+        {
+            Console.Error.WriteLine($"No scene named '{sceneName}' (the build list has {string.Join(", ", content.BuildList)}).");
+            return 2;
+        }
+
+        // Without a display the window library fails deep inside (and may take the process down): say so first.
+        if (StartChecks.DisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
+        runtime.Store = KeyValueStore.Open(dataDir, runtime.Log);
         var flags = ConfigFlags.ResizableWindow;
         if (!offline) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -43,28 +78,6 @@ internal sealed class DesktopGame
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(offline ? 0 : 60);
         if (_options.Fullscreen) ToggleFullscreen();
-
-        // Timed runs (tests, pictures, benchmarks) replay the same; play is seeded from the clock.
-        var runtime = new Runtime(seed: offline ? 1UL : (ulong)Environment.TickCount64) { ThrowOnFault = false };
-        runtime.Log.Sink = Console.WriteLine;
-        var dataDir = ContentPaths.DataDir(_options.DataDir);
-        runtime.Store = KeyValueStore.Open(dataDir, runtime.Log);
-
-        ContentLibrary content;
-        try
-        {
-            content = new ContentLibrary(ContentPaths.ContentDir());
-        }
-        catch (Exception e) when (e is IOException or SceneDataException or System.Text.Json.JsonException)
-        {
-            Console.Error.WriteLine($"The game's content could not be read: {e.Message}");
-            Raylib.CloseWindow();
-            return 1;
-        }
-        content.RegisterAssembly(typeof(Pinball.Game.Manager_Game).Assembly);
-        content.Attach(runtime);
-        runtime.Application = new DesktopApplication(content.Root, openLinks: !offline, runtime.Log);
-        DemoScenes.Register(runtime);
 
         // A scripted run plays its key presses instead of the keyboard, so a picture of play is repeatable.
         var scripted = script is null ? null : new ScriptedInputBackend();
@@ -87,13 +100,6 @@ internal sealed class DesktopGame
             return 1;
         }
 
-        var sceneName = _options.Scene ?? StartScene(content);
-        if (!runtime.Scenes.Exists(sceneName))
-        {
-            Console.Error.WriteLine($"No scene named '{sceneName}'.");
-            Shutdown(runtime, renderer);
-            return 2;
-        }
         // Starting on a table picks it as the menu would: its number becomes the current table.
         Pinball.Game.TableScenes.ChooseIfTable(sceneName);
         try { runtime.LoadNow(sceneName); }

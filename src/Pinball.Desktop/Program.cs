@@ -15,6 +15,12 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (StartChecks.OptionProblem(options) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
         return new DesktopGame(options).Run();
     }
 }

@@ -32,7 +32,7 @@ public static class Program
 
         TableSession session;
         try { session = new TableSession(options.Scene, options.Seed, options.DataDir); }
-        catch (Exception e) when (e is InvalidOperationException or Pinball.Engine.SceneDataException or IOException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or Pinball.Engine.SceneDataException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"The table '{options.Scene}' could not be loaded: {e.Message}");
             return 2;

@@ -15,14 +15,20 @@ public sealed class SimOptions
     public string? DataDir;
     public bool Help;
 
+    /// <summary>Longest run the simulator takes, simulated seconds (about eleven days of play).</summary>
+    public const double MaxSeconds = 1_000_000;
+
+    /// <summary>Shortest frame the simulator takes, seconds.</summary>
+    public const double MinFrameDelta = 0.0001;
+
     public const string Usage = """
         Usage: Pinball.Sim [options]
           --scene NAME         table scene to play (default Level1)
-          --seconds S          simulated seconds to run (default 600)
+          --seconds S          simulated seconds to run (default 600, at most 1000000)
           --seed N             random seed of the run (default 1)
           --bot                a bot player: inserts coins, launches with full pulls, flips at balls near a flipper
           --script FILE        key presses and releases at simulated times: lines "TIME press|release KEY"
-          --frame-delta S      seconds per frame (default 1/60)
+          --frame-delta S      seconds per frame (default 1/60; 0.0001 to 1)
           --balls-in-play N    keep N balls on the table while a game runs (default 1)
           --data-dir DIR       where saved values live (default a temporary folder, removed afterwards)
           --help               this text
@@ -39,12 +45,17 @@ public sealed class SimOptions
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"{a} needs a value.");
-                return args[++i];
+                var value = args[++i];
+                if (string.IsNullOrWhiteSpace(value)) throw new ArgumentException($"{a} needs a value, not an empty one.");
+                return value;
             }
             switch (a)
             {
                 case "--scene": o.Scene = Value(); break;
-                case "--seconds": o.Seconds = PositiveDouble(a, Value()); break;
+                case "--seconds":
+                    o.Seconds = PositiveDouble(a, Value());
+                    if (o.Seconds > MaxSeconds) throw new ArgumentException($"--seconds takes at most {MaxSeconds:F0} simulated seconds, not {o.Seconds}.");
+                    break;
                 case "--seed":
                     var seedText = Value();
                     if (!ulong.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out o.Seed)) throw new ArgumentException($"--seed expects a whole number of 0 or more, not '{seedText}'.");
@@ -53,7 +64,7 @@ public sealed class SimOptions
                 case "--script": o.ScriptFile = Value(); break;
                 case "--frame-delta":
                     var fd = PositiveDouble(a, Value());
-                    if (fd > 1) throw new ArgumentException("--frame-delta is in seconds and at most 1.");
+                    if (fd is > 1 or < MinFrameDelta) throw new ArgumentException($"--frame-delta is in seconds, from {MinFrameDelta} to 1, not {fd}.");
                     o.FrameDelta = (float)fd;
                     break;
                 case "--balls-in-play":
@@ -61,7 +72,10 @@ public sealed class SimOptions
                     if (!int.TryParse(bt, NumberStyles.None, CultureInfo.InvariantCulture, out o.BallsInPlay) || o.BallsInPlay is < 1 or > 10)
                         throw new ArgumentException($"--balls-in-play expects 1 to 10, not '{bt}'.");
                     break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (File.Exists(o.DataDir)) throw new ArgumentException($"--data-dir '{o.DataDir}' is a file, not a folder.");
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }

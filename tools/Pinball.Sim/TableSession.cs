@@ -38,6 +38,8 @@ public sealed class TableSession : IDisposable
         Runtime.Audio.SoundsFolder = Path.Combine(Content.Root, "sounds");
         Input = new ScriptedInputBackend();
         Runtime.Input.Backend = Input;
+        if (!Runtime.Scenes.Exists(sceneName))
+            throw new ArgumentException($"there is no scene '{sceneName}' (the build list has {string.Join(", ", Runtime.Scenes.BuildList)}).");
         TableScenes.ChooseIfTable(sceneName);
         Scene = Runtime.LoadNow(sceneName);
         Playfield = Scene.Find("Playfield")?.Transform;
