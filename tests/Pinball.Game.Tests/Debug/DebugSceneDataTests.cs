@@ -1,4 +1,5 @@
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Debug;
 
@@ -34,16 +35,7 @@ public class DebugSceneDataTests
     [Fact]
     public void A_table_file_places_the_launcher_the_lamp_panel_and_an_editor_only_marker()
     {
-        var runtime = new Runtime(seed: 3) { Store = KeyValueStore.InMemory() };
-        var types = new ComponentTypes();
-        types.Register(typeof(Manager_Game).Assembly);
-        var assets = new AssetLibrary();
-        assets.Add("load", AudioClip.Silence("load", 0.2f));
-        assets.Add("shoot", AudioClip.Silence("shoot", 0.2f));
-        var loader = new SceneLoader(types, assets);
-        runtime.Scenes.Register("Table", scene => loader.LoadText(scene, Table, "Table.json"));
-        runtime.LoadNow("Table");
-        runtime.Frame(1f / 60f);
+        var runtime = SceneText.Load(Table, ("load", 0.2f), ("shoot", 0.2f));
         var scene = runtime.Current;
 
         Assert.Null(scene.FindByPath("Debug/Editor_Only"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Lcd;
 
@@ -69,13 +70,7 @@ public class LcdAnimationTests
 
     private static Fixture Load()
     {
-        var f = new Fixture { Runtime = new Runtime(seed: 3) { Store = KeyValueStore.InMemory() } };
-        var types = new ComponentTypes();
-        types.Register(typeof(Manager_Game).Assembly);
-        var loader = new SceneLoader(types, new AssetLibrary());
-        f.Runtime.Scenes.Register("Table", scene => loader.LoadText(scene, Table, "Table.json"));
-        f.Runtime.LoadNow("Table");
-        f.Frames(1);
+        var f = new Fixture { Runtime = SceneText.Load(Table) };
         f.Manager = f.Scene.Find("Manager_Game")!.Get<Manager_Game>()!;
         f.MissionObject = f.Scene.Find("Mission")!;
         f.Mission = f.MissionObject.Get<Mission_Start>()!;

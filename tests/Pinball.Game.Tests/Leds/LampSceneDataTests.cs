@@ -1,4 +1,5 @@
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Leds;
 
@@ -29,13 +30,7 @@ public class LampSceneDataTests
     [Fact]
     public void A_table_file_sets_the_lamp_fields_and_the_attract_pattern_plays_on_its_group()
     {
-        var runtime = new Runtime(seed: 3) { Store = KeyValueStore.InMemory() };
-        var types = new ComponentTypes();
-        types.Register(typeof(Manager_Game).Assembly);
-        var loader = new SceneLoader(types, new AssetLibrary());
-        runtime.Scenes.Register("Table", scene => loader.LoadText(scene, Table, "Table.json"));
-        runtime.LoadNow("Table");
-        runtime.Frame(1f / 60f);
+        var runtime = SceneText.Load(Table);
         var scene = runtime.Current;
 
         var led0 = scene.Find("Led_0")!.Get<ChangeSpriteRenderer>()!;

@@ -1,4 +1,5 @@
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests;
 
@@ -33,15 +34,7 @@ public class SceneDataTests
     [Fact]
     public void A_table_file_sets_the_game_fields_and_starts_in_button_mode()
     {
-        var runtime = new Runtime(seed: 3) { Store = KeyValueStore.InMemory() };
-        var types = new ComponentTypes();
-        types.Register(typeof(Manager_Game).Assembly);
-        var assets = new AssetLibrary();
-        assets.Add("load", AudioClip.Silence("load", 0.1f));
-        var loader = new SceneLoader(types, assets);
-        runtime.Scenes.Register("Table", scene => loader.LoadText(scene, Table, "Table.json"));
-        runtime.LoadNow("Table");
-        runtime.Frame(1f / 60f);
+        var runtime = SceneText.Load(Table, ("load", 0.1f));
 
         var gm = runtime.Current.Find("Manager_Game")!.Get<Manager_Game>()!;
         Assert.Equal(5, gm.Life);

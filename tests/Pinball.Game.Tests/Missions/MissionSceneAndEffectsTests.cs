@@ -1,4 +1,5 @@
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Missions;
 
@@ -35,17 +36,9 @@ public class MissionSceneAndEffectsTests
 
     private static Runtime Load(string text, int audio = 0)
     {
-        var runtime = new Runtime(seed: 3) { Store = KeyValueStore.InMemory() };
-        runtime.Store.SetInt("GameAudio", audio);
-        var types = new ComponentTypes();
-        types.Register(typeof(Manager_Game).Assembly);
-        var assets = new AssetLibrary();
-        assets.Add("ding", AudioClip.Silence("ding", 0.1f));
-        var loader = new SceneLoader(types, assets);
-        runtime.Scenes.Register("Table", scene => loader.LoadText(scene, text, "Table.json"));
-        runtime.LoadNow("Table");
-        runtime.Frame(1f / 60f);
-        return runtime;
+        var store = KeyValueStore.InMemory();
+        store.SetInt("GameAudio", audio);
+        return SceneText.Load(text, store, ("ding", 0.1f));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Mechanics;
 
@@ -40,15 +41,7 @@ public class HoleSceneDataTests
     [Fact]
     public void A_table_file_places_a_hole_with_its_spawn_point_and_door_and_a_kickback()
     {
-        var runtime = new Runtime(seed: 3) { Store = KeyValueStore.InMemory() };
-        var types = new ComponentTypes();
-        types.Register(typeof(Manager_Game).Assembly);
-        var assets = new AssetLibrary();
-        assets.Add("load", AudioClip.Silence("load", 0.1f));
-        var loader = new SceneLoader(types, assets);
-        runtime.Scenes.Register("Table", scene => loader.LoadText(scene, Table, "Table.json"));
-        runtime.LoadNow("Table");
-        runtime.Frame(1f / 60f);
+        var runtime = SceneText.Load(Table, ("load", 0.1f));
 
         var scene = runtime.Current;
         var hole = scene.Find("Hole_Top")!.Get<Hole>()!;

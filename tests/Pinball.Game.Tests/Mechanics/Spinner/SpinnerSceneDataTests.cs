@@ -1,4 +1,5 @@
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Mechanics;
 
@@ -32,15 +33,7 @@ public class SpinnerSceneDataTests
     [Fact]
     public void A_table_file_places_a_spinner_whose_flap_motor_is_on_and_whose_layer_the_ball_passes()
     {
-        var runtime = new Runtime(seed: 3) { Store = KeyValueStore.InMemory() };
-        var types = new ComponentTypes();
-        types.Register(typeof(Manager_Game).Assembly);
-        var assets = new AssetLibrary();
-        assets.Add("spin", AudioClip.Silence("spin", 0.05f));
-        var loader = new SceneLoader(types, assets);
-        runtime.Scenes.Register("Table", scene => loader.LoadText(scene, Table, "Table.json"));
-        runtime.LoadNow("Table");
-        runtime.Frame(1f / 60f);
+        var runtime = SceneText.Load(Table, ("spin", 0.05f));
 
         var scene = runtime.Current;
         var flap = scene.FindWithTag("spinner")!;
