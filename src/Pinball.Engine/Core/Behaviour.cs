@@ -18,6 +18,10 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal int Order;
+    /// <summary>The callbacks this behaviour's class overrides: the only ones the scene calls.</summary>
+    internal readonly BehaviourCallbacks Callbacks;
+
+    protected Behaviour() => Callbacks = BehaviourCallbackTable.Of(GetType());
 
     /// <summary>Disabled behaviours get no ticks or events; default true.</summary>
     public bool Enabled

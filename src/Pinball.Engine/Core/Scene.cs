@@ -9,7 +9,10 @@ namespace Pinball.Engine;
 public sealed class Scene
 {
     private readonly List<SceneObject> _objects = new();
-    private readonly List<Behaviour> _behaviours = new();
+    // The behaviours that override each tick, in scene order: only they are called.
+    private readonly List<Behaviour> _frameTicks = new();
+    private readonly List<Behaviour> _physicsTicks = new();
+    private readonly List<Behaviour> _lateTicks = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<SceneObject> _destroyed = new();
     private List<SceneObject>? _batch;
@@ -131,7 +134,7 @@ public sealed class Scene
         if (c is Behaviour b)
         {
             b.Order = ++_behaviourOrder;
-            _behaviours.Add(b);
+            AddTicks(b);
         }
         if (_batch is not null)
         {
@@ -244,7 +247,9 @@ public sealed class Scene
         if (_destroyed.Count == 0) return;
         _destroyed.Clear();
         _objects.RemoveAll(static x => x.IsDestroyed);
-        _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _frameTicks.RemoveAll(static b => b.IsDestroyed);
+        _physicsTicks.RemoveAll(static b => b.IsDestroyed);
+        _lateTicks.RemoveAll(static b => b.IsDestroyed);
         _startQueue.RemoveAll(static b => b.IsDestroyed);
     }
 
@@ -256,7 +261,7 @@ public sealed class Scene
         foreach (var x in tree)
         {
             _objects.Remove(x);
-            foreach (var c in x.Components) if (c is Behaviour b) { _behaviours.Remove(b); moved.Add(b); }
+            foreach (var c in x.Components) if (c is Behaviour b) { RemoveTicks(b); moved.Add(b); }
         }
         foreach (var x in tree)
         {
@@ -264,7 +269,7 @@ public sealed class Scene
             x.Sequence = ++target._sequence;
             target._objects.Add(x);
             foreach (var c in x.Components)
-                if (c is Behaviour b) { b.Order = ++target._behaviourOrder; target._behaviours.Add(b); }
+                if (c is Behaviour b) { b.Order = ++target._behaviourOrder; target.AddTicks(b); }
         }
         for (var i = _startQueue.Count - 1; i >= 0; i--)
             if (moved.Contains(_startQueue[i]))
@@ -400,23 +405,37 @@ public sealed class Scene
         _startQueue.Clear();
     }
 
-    internal void TickFrame() => ForEachRunning("OnFrame", static b => b.OnFrame());
-    internal void TickLate() => ForEachRunning("OnLateFrame", static b => b.OnLateFrame());
+    internal void TickFrame() => ForEachRunning(_frameTicks, "OnFrame", static b => b.OnFrame());
+    internal void TickLate() => ForEachRunning(_lateTicks, "OnLateFrame", static b => b.OnLateFrame());
 
     internal void TickPhysics(float step)
     {
         RunPendingStarts();
-        ForEachRunning("OnPhysicsStep", static b => b.OnPhysicsStep());
+        ForEachRunning(_physicsTicks, "OnPhysicsStep", static b => b.OnPhysicsStep());
         Physics.Step(step);
         Physics.DispatchEvents();
     }
 
-    private void ForEachRunning(string what, Action<Behaviour> call)
+    private void AddTicks(Behaviour b)
     {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count && i < _behaviours.Count; i++)
+        if ((b.Callbacks & BehaviourCallbacks.Frame) != 0) _frameTicks.Add(b);
+        if ((b.Callbacks & BehaviourCallbacks.PhysicsStep) != 0) _physicsTicks.Add(b);
+        if ((b.Callbacks & BehaviourCallbacks.LateFrame) != 0) _lateTicks.Add(b);
+    }
+
+    private void RemoveTicks(Behaviour b)
+    {
+        if ((b.Callbacks & BehaviourCallbacks.Frame) != 0) _frameTicks.Remove(b);
+        if ((b.Callbacks & BehaviourCallbacks.PhysicsStep) != 0) _physicsTicks.Remove(b);
+        if ((b.Callbacks & BehaviourCallbacks.LateFrame) != 0) _lateTicks.Remove(b);
+    }
+
+    private void ForEachRunning(List<Behaviour> list, string what, Action<Behaviour> call)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
         {
-            var b = _behaviours[i];
+            var b = list[i];
             if (b.Started && b.IsRunning) Guard(b, what, call);
         }
     }

@@ -786,7 +786,7 @@ public sealed class PhysicsWorld : IDisposable
         for (var i = 0; i < count && i < parts.Count; i++)
         {
             if (!o.IsActive) return;
-            if (parts[i] is not Behaviour b || !b.Started || !b.IsRunning) continue;
+            if (parts[i] is not Behaviour b || (b.Callbacks & ContactFlag(kind)) == 0 || !b.Started || !b.IsRunning) continue;
             switch (kind)
             {
                 case EventKind.Begin: Scene.Guard(b, "OnContactBegin", static x => x.OnContactBegin(x.Scene.Physics._eventCollision!)); break;
@@ -803,11 +803,25 @@ public sealed class PhysicsWorld : IDisposable
         for (var i = 0; i < count && i < parts.Count; i++)
         {
             if (!o.IsActive) return;
-            if (parts[i] is not Behaviour b || !b.Started || !b.IsRunning) continue;
+            if (parts[i] is not Behaviour b || (b.Callbacks & TriggerFlag(kind)) == 0 || !b.Started || !b.IsRunning) continue;
             if (kind == EventKind.End) Scene.Guard(b, "OnTriggerEnd", static x => x.OnTriggerEnd(x.Scene.Physics._eventOther!));
             else if (kind == EventKind.Begin) Scene.Guard(b, "OnTriggerBegin", static x => x.OnTriggerBegin(x.Scene.Physics._eventOther!));
         }
     }
+
+    private static BehaviourCallbacks ContactFlag(EventKind kind) => kind switch
+    {
+        EventKind.Begin => BehaviourCallbacks.ContactBegin,
+        EventKind.Stay => BehaviourCallbacks.ContactStay,
+        _ => BehaviourCallbacks.ContactEnd,
+    };
+
+    private static BehaviourCallbacks TriggerFlag(EventKind kind) => kind switch
+    {
+        EventKind.Begin => BehaviourCallbacks.TriggerBegin,
+        EventKind.End => BehaviourCallbacks.TriggerEnd,
+        _ => BehaviourCallbacks.None,
+    };
 
     // ----- helpers ------------------------------------------------------------------------------
 

@@ -141,4 +141,32 @@ public class FrameLoopTests
         rt.Frame(TwoSteps);
         Assert.IsType<InvalidOperationException>(inner);
     }
+
+    // Only behaviours whose class overrides a tick are called for it; an override inherited from a base class counts.
+    [Fact]
+    public void A_tick_overridden_in_a_base_class_reaches_the_subclass_in_scene_order_with_the_others()
+    {
+        var rt = Fixture.NewRuntime();
+        var log = new List<string>();
+        Fixture.Spawn(rt.Current, "A", log);
+        var inherited = rt.Current.Create("Inherited").Add<InheritsTicks>();
+        inherited.Lines = log;
+        rt.Current.Create("Plain").Add<NoTicks>();
+        Fixture.Spawn(rt.Current, "B", log);
+        rt.Frame(TwoSteps);
+
+        Assert.Equal(["A.frame", "B.frame", "A.step", "inherited.step", "B.step", "A.step", "inherited.step", "B.step", "A.late", "inherited.late", "B.late"],
+            log.Where(l => !l.EndsWith(".create") && !l.EndsWith(".start")));
+    }
+
+    private abstract class StepsAndLate : Behaviour
+    {
+        public List<string> Lines = new();
+        public override void OnPhysicsStep() => Lines.Add("inherited.step");
+        public override void OnLateFrame() => Lines.Add("inherited.late");
+    }
+
+    private sealed class InheritsTicks : StepsAndLate;
+
+    private sealed class NoTicks : Behaviour;
 }
