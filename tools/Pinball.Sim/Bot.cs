@@ -17,6 +17,7 @@ public sealed class Bot
     private readonly GameRandom _random;
     private readonly double[] _flipUntil;
     private readonly double[] _restUntil;
+    private readonly List<SceneObject> _plungers = new();
     private double _pullUntil = -1;
     private double _nextPull;
     private double _coinAt = -1;
@@ -56,7 +57,7 @@ public sealed class Bot
         }
         else if (!_coinHeld && now >= _nextPull)
         {
-            foreach (var p in _s.Scene.FindAllWithTag("Plunger"))
+            foreach (var p in _s.Scene.FindAllWithTag("Plunger", _plungers))
                 if (p.Get<Spring_Launcher>() is { Activate: true, rb_Ball: not null, Auto_Mode: false })
                 {
                     input.PressKey(PlungerKey);

@@ -35,6 +35,7 @@ public sealed class Simulation
     private readonly Dictionary<string, int> _elementHits = new(StringComparer.Ordinal);
     private readonly List<(Spring_Launcher Plunger, float LastCharge, RigidBody? LastBall)> _plungers = new();
     private readonly List<double> _ballTimes = new();
+    private readonly List<SceneObject> _found = new();
 
     public readonly SimStats Stats = new();
 
@@ -177,7 +178,7 @@ public sealed class Simulation
         if (gone is not null) foreach (var g in gone) _tracks.Remove(g);
 
         _balls.Clear();
-        foreach (var ball in _s.Scene.FindAllWithTag("Ball"))
+        foreach (var ball in _s.Scene.FindAllWithTag("Ball", _found))
         {
             if (ball.Get<RigidBody>() is not { } rb) continue;
             var local = _s.ToPlayfield(ball.Transform.Position);

@@ -14,11 +14,12 @@ public sealed class StepWatch : Behaviour
     public long StepsAboveCap;
 
     private readonly List<(RigidBody Body, float Cap)> _balls = new();
+    private readonly List<SceneObject> _found = new();
 
     public override void OnFrame()
     {
         _balls.Clear();
-        foreach (var b in Scene.FindAllWithTag("Ball"))
+        foreach (var b in Scene.FindAllWithTag("Ball", _found))
             if (b.Get<RigidBody>() is { } rb) _balls.Add((rb, b.Get<Pinball.Game.Ball>()?.maxSpeed ?? float.PositiveInfinity));
     }
 

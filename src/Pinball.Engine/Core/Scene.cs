@@ -352,11 +352,15 @@ public sealed class Scene
     }
 
     /// <summary>Every active object with this tag, in scene order.</summary>
-    public List<SceneObject> FindAllWithTag(string tag)
+    public List<SceneObject> FindAllWithTag(string tag) => FindAllWithTag(tag, new List<SceneObject>());
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every active object with this tag, in scene order; returns it.</summary>
+    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> results)
     {
-        var list = new List<SceneObject>();
-        foreach (var o in _objects) if (o.IsActive && o.Tag == tag) list.Add(o);
-        return list;
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var o in _objects) if (o.IsActive && o.Tag == tag) results.Add(o);
+        return results;
     }
 
     /// <summary>The first part of type T on an active object, in scene order.</summary>

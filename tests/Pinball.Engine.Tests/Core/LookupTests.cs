@@ -37,6 +37,9 @@ public class LookupTests
         Assert.Same(ball, scene.FindWithTag("Ball"));
         Assert.Equal([ball, ball2], scene.FindAllWithTag("Ball"));
         Assert.Equal([flipper], scene.FindAllWithTag("Flipper"));
+        var reused = new List<SceneObject> { flipper };
+        Assert.Same(reused, scene.FindAllWithTag("Ball", reused));
+        Assert.Equal([ball, ball2], reused);                 // cleared first
         Assert.Null(scene.Find("Nothing"));
     }
 
