@@ -97,4 +97,37 @@ public class Level1ElementsTests
         Assert.True(t.Object("Playfield/Lamp_ExtraBall").Get<ChangeSpriteRenderer>()!.On);
         Assert.All(drops, d => Assert.True(d.IsRaised)); // the bank comes back up for the next round
     }
+    [Fact]
+    public void A_drop_bank_waits_under_a_ball_rolling_over_its_slots_and_rises_once_the_ball_has_passed()
+    {
+        var t = new Level1Table();
+        t.InsertCoinWithoutBall();
+        var drops = Enumerable.Range(1, 3).Select(i => t.Part<Target>($"Playfield/Upper/Drop_Target_{i}")).ToArray();
+        foreach (var d in drops) d.Desactivate_Object();
+        t.Run(0.3f);
+        var lowered = drops[0].Transform.LocalPosition.Y;
+        var slot = t.Local(drops[1].Owner);
+
+        // A ball rolling out over the middle slot as the bank resets: rising into it would squeeze it up through the glass.
+        var ball = t.DropBall(new Vector3(slot.X, 0.0136f, slot.Z), new Vector3(-0.25f, 0f, 0f));
+        foreach (var d in drops) d.Activate_Object();
+        var highest = 0f;
+        var roseUnderBall = false;
+        var up = t.RunUntil(() =>
+        {
+            var b = t.Local(ball);
+            highest = MathF.Max(highest, b.Y);
+            foreach (var d in drops)
+            {
+                var s = t.Local(d.Owner);
+                var over = MathF.Abs(b.X - s.X) < 0.012f && MathF.Abs(b.Z - s.Z) < 0.02f;
+                if (over && d.Transform.LocalPosition.Y > lowered + 0.001f) roseUnderBall = true;
+            }
+            return drops.All(d => d.Transform.LocalPosition.Y == d.ActivatePosY);
+        }, limit: 2f);
+        Assert.True(float.IsFinite(up), "the bank never rose after the ball had gone");
+        Assert.False(roseUnderBall, "a target rose while the ball was over its slot");
+        Assert.True(highest < 0.016f, $"the ball was lifted to {highest * 1000:F1} mm off the floor");
+        Assert.False(ball.IsDestroyed);
+    }
 }

@@ -133,4 +133,23 @@ public class Level2ElementTests
         Assert.True(fired.Count >= 2, $"only {fired.Count} balls went up the lane");
         Assert.False(launcher.IsCatching); // passable again once every ball is out
     }
+    [Fact]
+    public void The_vault_door_never_shuts_a_ball_in_the_alcove_it_waits_for_the_ball_to_roll_out()
+    {
+        var t = new Level2Table();
+        t.InsertCoinWithoutBall();
+        var door = t.Part<movingObject>("Playfield/Vault_Door_Track/Vault_Door");
+        door.openDoor();
+        t.Run(0.6f);
+        Assert.Equal(0.03f, door.Transform.LocalPosition.X, 4);
+
+        // A ball deep in the alcove, against the vault, as the kickback sends the door shut.
+        var ball = t.DropBall(new Vector3(0.06f, 0.0136f, 0.962f), new Vector3(0f, 0f, 0.3f));
+        t.Run(0.05f);
+        door.closeDoor();
+        var closed = t.RunUntil(() => door.Transform.LocalPosition.X == 0f, limit: 3f);
+        Assert.True(float.IsFinite(closed), "the door never closed after the ball had left");
+        Assert.True(t.Local(ball).Z < 0.94f, $"the door shut the ball in, at z = {t.Local(ball).Z:F3} m");
+        Assert.True(t.Local(ball).Y < 0.02f, "the door lifted the ball");
+    }
 }

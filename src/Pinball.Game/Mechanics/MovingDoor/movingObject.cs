@@ -1,10 +1,12 @@
+using System.Numerics;
 using Pinball.Engine;
 
 namespace Pinball.Game;
 
 /// <summary>
 /// A sliding door that runs along its local x between 0 and <see cref="endPosition"/>; holes send it one way or
-/// the other when they catch the ball. Its running position starts at 0 whatever its place in the scene.
+/// the other when they catch the ball. Its running position starts at 0 whatever its place in the scene. It never
+/// slides into a ball: while a ball is in the rest of its way it waits, and goes on once the ball has left.
 /// </summary>
 public class movingObject : Behaviour
 {
@@ -24,16 +26,19 @@ public class movingObject : Behaviour
     {
         if (Mode_Pause) return;
         var p = Transform.LocalPosition;
+        float goal, speed;
         if (!b_openDoor)
         {
             if (p.X == endPosition) return;
-            currentPos = MathUtil.MoveToward(currentPos, endPosition, speed_Close * Clock.FrameDelta);
+            (goal, speed) = (endPosition, speed_Close);
         }
         else
         {
             if (p.X == 0f) return;
-            currentPos = MathUtil.MoveToward(currentPos, 0f, speed_Open * Clock.FrameDelta);
+            (goal, speed) = (0f, speed_Open);
         }
+        if (Get<BoxCollider>() is { } box && BallsInPath.Any(Scene, box, BallsInPath.WorldMove(Transform, new Vector3(goal - p.X, 0f, 0f)))) return;
+        currentPos = MathUtil.MoveToward(currentPos, goal, speed * Clock.FrameDelta);
         p.X = currentPos;
         Transform.LocalPosition = p;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pinball.Engine;
 
 namespace Pinball.Game;
@@ -5,7 +6,8 @@ namespace Pinball.Game;
 /// <summary>
 /// A target the ball strikes: a drop target sinks when hit and waits to be raised again, a stationary target stays
 /// up. It moves only along its local y, between <see cref="ActivatePosY"/> (raised) and <see cref="DesactivatePosY"/>
-/// (lowered), so it also serves as a door. While it moves it ignores hits.
+/// (lowered), so it also serves as a door. While it moves it ignores hits. It never rises into a ball: while a ball
+/// is over it (or in the rest of its way up) it waits, and goes on up once the ball has left.
 /// </summary>
 public class Target : ScoringElement
 {
@@ -52,6 +54,8 @@ public class Target : ScoringElement
     {
         if (!b_MoveObject) return;
         var p = Transform.LocalPosition;
+        if (target > p.Y && Get<BoxCollider>() is { } box
+            && BallsInPath.Any(Scene, box, BallsInPath.WorldMove(Transform, new Vector3(0f, target - p.Y, 0f)))) return;
         p.Y = MathUtil.MoveToward(p.Y, target, MoveSpeed * Clock.FrameDelta);
         Transform.LocalPosition = p;
         if (p.Y == target) b_MoveObject = false;
