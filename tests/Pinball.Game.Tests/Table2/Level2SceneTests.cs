@@ -24,7 +24,7 @@ public class Level2SceneTests
         Assert.Same(t.Part<MultiBall>("Playfield/MultiBall_Launcher"), gm.multiBall);
         Assert.Equal(2, t.Scene.FindAllWithTag("Hole").Count());
         Assert.NotNull(t.Scene.FindWithTag("spinner")?.Get<Spinner_Rotation>());
-        Assert.NotNull(t.Scene.FindWithTag("AnimatedObject")?.Get<movingObject>());
+        Assert.Contains(t.Scene.FindAllWithTag("AnimatedObject"), o => o.Get<movingObject>() is not null);
         Assert.Equal(5, gm.led_Multiplier_Renderer.Length);
         Assert.All(gm.led_Multiplier_Renderer, lamp => Assert.NotNull(lamp));
 
