@@ -27,11 +27,11 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         if (!_world.LayersCollide(ca, cb)) return false;
         if (ca.IsTrigger || cb.IsTrigger)
         {
-            if (penetration >= 0f) _world.RecordTrigger(ca, cb);
+            if (penetration >= 0f) _world.Contacts.RecordTrigger(ca, cb);
             return false;
         }
         if (!_edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
-        if (penetration >= 0f) _world.RecordContact(ca, cb, shapeA, shapeB, pointA, pointB, normal, penetration);
+        if (penetration >= 0f) _world.Contacts.RecordContact(ca, cb, shapeA, shapeB, pointA, pointB, normal, penetration);
         return true;
     }
 }
