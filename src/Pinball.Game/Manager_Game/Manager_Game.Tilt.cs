@@ -28,7 +28,10 @@ public partial class Manager_Game
     /// <summary>Touch nudges are accepted or not.</summary>
     public void NudgeEnable(bool value) => MobileNudge = value;
 
-    /// <summary>Touches that begin in the left or right half of the band between 60 % and 80 % of the screen height.</summary>
+    /// <summary>
+    /// Touches that begin in the left or right half of the band between 60 % and 80 % of the screen height. A touch
+    /// that begins on an interface button (the pause button sits in the band) is the button's, not a nudge.
+    /// </summary>
     private void NudgeTouchScan()
     {
         if (!b_Game || !MobileNudge) return;
@@ -39,6 +42,7 @@ public partial class Manager_Game
             if (touch.Phase != TouchPhase.Began || b_Tilt > 1) continue;
             double x = touch.Position.X, y = touch.Position.Y;
             if (!(y > 0.6 * h && y < 0.8 * h)) continue;
+            if (eventSystem.IsPresent() && eventSystem.ButtonAt(touch.Position) is not null) continue;
             if (x < 0.5 * w) b_touch_TiltLeft = true;
             else if (x > 0.5 * w) b_touch_TiltRight = true;
         }
