@@ -1,4 +1,5 @@
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Debug;
 
@@ -7,7 +8,7 @@ public class DesignHelperTests
     [Fact]
     public void A_self_removing_helper_takes_its_whole_tree_away_at_scene_start_and_leaves_the_rest()
     {
-        var t = new TableFixture(withManager: false);
+        var t = TestTable.Bare(withManager: false);
         var helper = t.Add("Helper", o =>
         {
             t.Scene.Create("Marker", o).Add<gizmo>();
@@ -16,7 +17,7 @@ public class DesignHelperTests
         var sibling = t.Add("Keep");
         Assert.True(helper.IsPresent());
 
-        t.Step();
+        t.Frames();
         Assert.False(helper.IsPresent());
         Assert.False(child.IsPresent());
         Assert.Null(t.Scene.FindByPath("Helper"));

@@ -1,14 +1,15 @@
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Debug;
 
 public class LampTestPanelTests
 {
     /// <summary>A manager with two global patterns, a group of two lamps with three patterns, a label and the panel.</summary>
-    private static (TableFixture Table, UI_Debug_Led Panel, Manager_Led_Animation Group, TextLabel Label) Build(
+    private static (TestTable Table, UI_Debug_Led Panel, Manager_Led_Animation Group, TextLabel Label) Build(
         bool global, bool group, bool withGroupObject = true)
     {
-        var t = new TableFixture();
+        var t = TestTable.Bare();
         var lamps = new[] { t.Lamp("Led_0"), t.Lamp("Led_1") };
         var groupObject = t.Add("Group", o =>
         {
@@ -40,7 +41,7 @@ public class LampTestPanelTests
             p.Obj_Grp = withGroupObject ? groupObject : null;
             p.Gui_Txt_Timer = label;
         });
-        t.Step();
+        t.Frames();
         return (t, panel, groupObject.Get<Manager_Led_Animation>()!, label);
     }
 

@@ -10,9 +10,9 @@ public class TestLauncherTests
     private static readonly Quaternion SpawnTurn = MathUtil.Euler(0f, 30f, 0f);
 
     /// <summary>A table without gravity, a spawn point, and a launcher turned 90° so that it shoots toward +x.</summary>
-    private static (TableFixture Table, Debug_Test_Ball Launcher) Build(Action<Debug_Test_Ball>? set = null)
+    private static (TestTable Table, Debug_Test_Ball Launcher) Build(Action<Debug_Test_Ball>? set = null)
     {
-        var t = new TableFixture(withManager: false);
+        var t = TestTable.Bare(withManager: false);
         t.Scene.Physics.Gravity = Vector3.Zero;
         var spawn = t.Add("Spawn", o =>
         {
@@ -29,13 +29,13 @@ public class TestLauncherTests
             l.a_Shoot = AudioClip.Silence("shoot", 0.5f);
             set?.Invoke(l);
         }, typeof(AudioSource));
-        t.Step();
+        t.Frames();
         return (t, launcher);
     }
 
-    private static void Press(TableFixture t) { t.Rt.Input.Script.PressKey("t"); t.Step(); }
+    private static void Press(TestTable t) { t.Runtime.Input.Script.PressKey("t"); t.Frames(); }
 
-    private static void Release(TableFixture t) { t.Rt.Input.Script.ReleaseKey("t"); t.Step(); }
+    private static void Release(TestTable t) { t.Runtime.Input.Script.ReleaseKey("t"); t.Frames(); }
 
     [Fact]
     public void A_press_takes_the_ball_in_play_to_the_spawn_point_and_holds_it_until_the_shot_a_second_after_release()
@@ -44,7 +44,7 @@ public class TestLauncherTests
         var body = t.Ball(new Vector3(0.5f, 0f, 1.5f), at: new Vector3(-0.2f, 0.02f, 0.8f));
 
         Press(t);
-        t.Step(30); // held down: the ball waits on the spawn point
+        t.Frames(30); // held down: the ball waits on the spawn point
         Assert.Single(t.Scene.FindAllWithTag("Ball"));
         Assert.Same(body, launcher.tmp_rb);
         Assert.True(body.IsKinematic);
@@ -54,11 +54,11 @@ public class TestLauncherTests
 
         Release(t);
         Assert.Equal(1, t.Audio.CountPlayed("loading"));
-        t.Run(0.9f);
+        t.Seconds(0.9f);
         Assert.True(body.IsKinematic);
         Assert.Equal(0, t.Audio.CountPlayed("shoot"));
 
-        t.Run(0.15f);
+        t.Seconds(0.15f);
         Assert.False(body.IsKinematic);
         Assert.Equal(1, t.Audio.CountPlayed("shoot"));
         Assert.Equal(2f, body.Velocity.X, 3); // along the launcher's forward, which is +x
@@ -81,7 +81,7 @@ public class TestLauncherTests
         Assert.True(Vector3.Distance(SpawnAt, held.Transform.Position) < 1e-5f);
 
         Release(t);
-        t.Run(1.1f);
+        t.Seconds(1.1f);
         Assert.Equal(2f, held.Velocity.X, 3);
     }
 
@@ -91,14 +91,14 @@ public class TestLauncherTests
         var (t, launcher) = Build();
         Press(t);
         Release(t);
-        t.Run(0.5f);
+        t.Seconds(0.5f);
         Press(t);
-        t.Run(1f); // still held: the first release's shot is called off
+        t.Seconds(1f); // still held: the first release's shot is called off
         Assert.True(launcher.tmp_rb!.IsKinematic);
         Assert.Equal(0, t.Audio.CountPlayed("shoot"));
 
         Release(t);
-        t.Run(1.1f);
+        t.Seconds(1.1f);
         Assert.False(launcher.tmp_rb.IsKinematic);
         Assert.Equal(1, t.Audio.CountPlayed("shoot"));
     }
@@ -110,7 +110,7 @@ public class TestLauncherTests
         Press(t);
         Release(t);
         t.Scene.Destroy(launcher.tmp_rb!.Owner);
-        t.Run(1.1f);
+        t.Seconds(1.1f);
         Assert.Empty(t.Scene.FindAllWithTag("Ball"));
     }
 
@@ -118,12 +118,12 @@ public class TestLauncherTests
     public void Without_a_key_name_the_launcher_stays_idle_and_logs_nothing()
     {
         var (t, launcher) = Build(l => l.Input_Key = "");
-        t.Rt.Input.Script.PressKey("t");
-        t.Step(3);
-        t.Rt.Input.Script.ReleaseKey("t");
-        t.Step(3);
+        t.Runtime.Input.Script.PressKey("t");
+        t.Frames(3);
+        t.Runtime.Input.Script.ReleaseKey("t");
+        t.Frames(3);
         Assert.Empty(t.Scene.FindAllWithTag("Ball"));
         Assert.Null(launcher.tmp_rb);
-        Assert.Empty(t.Rt.Log.Lines);
+        Assert.Empty(t.Runtime.Log.Lines);
     }
 }

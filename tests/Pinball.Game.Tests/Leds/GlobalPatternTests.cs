@@ -1,10 +1,11 @@
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Leds;
 
 public class GlobalPatternTests
 {
-    private static Manager_Led_Animation Group(TableFixture t, string name, params string[] steps)
+    private static Manager_Led_Animation Group(TestTable t, string name, params string[] steps)
     {
         var lamps = steps[0].Select((_, i) => (SceneObject?)t.Lamp($"{name}_Led{i}").Owner).ToArray();
         var o = t.Add(name, o =>
@@ -22,11 +23,11 @@ public class GlobalPatternTests
     [Fact]
     public void The_attract_pattern_starts_after_the_first_frame_and_restarts_when_all_but_one_group_have_ended()
     {
-        var t = new TableFixture();
+        var t = TestTable.Bare();
         var shortOne = Group(t, "Short", "11", "00");
         var middle = Group(t, "Middle", "111", "000", "101", "010");
         var longOne = Group(t, "Long", "1", "0", "1", "0", "1", "0", "1", "0", "1", "0");
-        t.Step();
+        t.Frames();
         Assert.Equal(3, t.Manager!.leds_Multi[0].obj.Length); // the default global pattern takes every group
         Assert.True(shortOne.IsPlaying && middle.IsPlaying && longOne.IsPlaying);
 
@@ -36,9 +37,9 @@ public class GlobalPatternTests
         var wasPlaying = true;
         for (var f = 0; f < 40 && restartedAt < 0; f++)
         {
-            t.Step();
+            t.Frames();
             if (!shortOne.IsPlaying) wasPlaying = false;
-            if (!wasPlaying && shortOne.IsPlaying) restartedAt = f * TableFixture.Frame;
+            if (!wasPlaying && shortOne.IsPlaying) restartedAt = f * TestTable.Frame;
         }
         Assert.InRange(restartedAt, 0.35f, 0.5f);
         Assert.Equal(0, t.Manager.globAnimCount);
@@ -47,14 +48,14 @@ public class GlobalPatternTests
     [Fact]
     public void Every_group_of_the_attract_pattern_plays_every_round_even_the_one_whose_end_restarts_it()
     {
-        var t = new TableFixture();
+        var t = TestTable.Bare();
         var groups = new[] { "A", "B", "C" }.Select(n => Group(t, n, "10", "01", "00")).ToArray();
-        t.Step();
+        t.Frames();
         var idleRun = new int[groups.Length];
         var longestIdle = new int[groups.Length];
         for (var f = 0; f < 180; f++) // about ten rounds
         {
-            t.Step();
+            t.Frames();
             for (var i = 0; i < groups.Length; i++)
             {
                 idleRun[i] = groups[i].IsPlaying ? 0 : idleRun[i] + 1;
@@ -68,24 +69,24 @@ public class GlobalPatternTests
     [Fact]
     public void Out_of_the_attract_mode_ended_groups_only_count_round()
     {
-        var t = new TableFixture();
+        var t = TestTable.Bare();
         var a = Group(t, "A", "1", "0");
         Group(t, "B", "1", "0", "1", "0");
         t.Manager!.Loop_AnimDemoPlayfield = false;
-        t.Step();
+        t.Frames();
         Assert.False(a.IsPlaying);
         t.Manager.PlayMultiLeds(0);
-        t.Run(1f);
+        t.Seconds(1f);
         Assert.False(a.IsPlaying);
     }
 
     [Fact]
     public void Five_multiplier_steps_from_one_light_the_five_multiplier_lamps_and_the_sixth_pays_the_super_bonus()
     {
-        var t = new TableFixture();
+        var t = TestTable.Bare();
         var lamps = Enumerable.Range(0, 5).Select(i => t.Lamp($"Mult_{i}")).ToArray();
         t.Manager!.obj_Multiplier_Leds = lamps.Select(l => (SceneObject?)l.Owner).ToArray();
-        t.Step();
+        t.Frames();
         for (var i = 0; i < 5; i++)
         {
             t.Manager.F_Multiplier();

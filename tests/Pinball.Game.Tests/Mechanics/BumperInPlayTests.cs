@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Mechanics;
 
@@ -8,8 +9,8 @@ public class BumperInPlayTests
     [Fact]
     public void A_ball_rolled_into_a_real_bumper_bounces_away_and_scores_once()
     {
-        var t = new TableFixture();
-        t.Rt.Clock.FixedStep = 0.002f;
+        var t = TestTable.Bare();
+        t.Runtime.Clock.FixedStep = 0.002f;
         var bumper = t.Add<Bumper_js>("Bumper", b =>
         {
             b.bumperForce = 1.2f;
@@ -20,7 +21,7 @@ public class BumperInPlayTests
         }, typeof(CylinderCollider));
         var ball = t.Ball(Vector3.Zero, at: new Vector3(0, 0.0135f, 0.1f));
         ball.Velocity = new Vector3(0, 0, 1f);
-        t.Run(0.4f);
+        t.Seconds(0.4f);
         Assert.Equal(1000, t.Manager!.player_Score);
         Assert.True(ball.Velocity.Z < -0.5f, $"the ball comes back down the table, velocity {ball.Velocity}");
     }

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Mechanics;
 
 public class BumperSlingshotTests
 {
-    private static (TableFixture T, Bumper_js Bumper, MissionProbe[] Missions, List<string> Order) Bumper(bool withManager = true)
+    private static (TestTable T, Bumper_js Bumper, MissionProbe[] Missions, List<string> Order) Bumper(bool withManager = true)
     {
-        var t = new TableFixture(withManager);
+        var t = TestTable.Bare(withManager);
         var order = new List<string>();
         var missions = new[] { "Mission_A", "Mission_B" }
             .Select(n => t.Add<MissionProbe>(n, m => { m.Manager = t.Manager; m.Sink = order; })).ToArray();
@@ -19,7 +20,7 @@ public class BumperSlingshotTests
             b.obj_Led = lamp.Owner;
             b.Sfx_Hit = AudioClip.Silence("pop", 0.1f);
         }, typeof(AudioSource), typeof(CylinderCollider));
-        t.Step();
+        t.Frames();
         return (t, bumper, missions, order);
     }
 
@@ -28,7 +29,7 @@ public class BumperSlingshotTests
     {
         var (t, bumper, missions, order) = Bumper();
         var ball = t.Ball(new Vector3(0, 0, 2f));
-        var hit = TableFixture.Contact(bumper.Get<Collider>()!, ball.Owner.Get<Collider>()!, new Vector3(0, 0, 2f),
+        var hit = TestTable.Contact(bumper.Get<Collider>()!, ball.Owner.Get<Collider>()!, new Vector3(0, 0, 2f),
             new ContactPoint(Vector3.Zero, new Vector3(0, 0, 1f)));
         bumper.OnContactBegin(hit);
 
@@ -40,7 +41,7 @@ public class BumperSlingshotTests
         Assert.Equal(1, t.Audio.CountPlayed("pop"));
         var lamp = t.Scene.Find("Bumper_Led")!.Get<ChangeSpriteRenderer>()!;
         Assert.True(lamp.On);
-        t.Run(0.25f);
+        t.Seconds(0.25f);
         Assert.False(lamp.On);
     }
 
@@ -50,7 +51,7 @@ public class BumperSlingshotTests
         var (t, bumper, _, _) = Bumper();
         var ball = t.Ball(new Vector3(1.6f, 0, 0));
         var n = new Vector3(1f, 0, 0);
-        bumper.OnContactBegin(TableFixture.Contact(bumper.Get<Collider>()!, ball.Owner.Get<Collider>()!, Vector3.UnitX,
+        bumper.OnContactBegin(TestTable.Contact(bumper.Get<Collider>()!, ball.Owner.Get<Collider>()!, Vector3.UnitX,
             new ContactPoint(Vector3.Zero, n), new ContactPoint(Vector3.Zero, n)));
         Assert.Equal(1.6f * 0.25f * 0.25f - 0.6f * 0.25f - 0.6f, ball.Velocity.X, 5);
         Assert.Equal(1000, t.Manager!.player_Score); // still one hit
@@ -61,7 +62,7 @@ public class BumperSlingshotTests
     {
         var (t, bumper, missions, _) = Bumper(withManager: false);
         var ball = t.Ball(new Vector3(0, 0, 1f));
-        bumper.OnContactBegin(TableFixture.Contact(bumper.Get<Collider>()!, ball.Owner.Get<Collider>()!, Vector3.UnitZ,
+        bumper.OnContactBegin(TestTable.Contact(bumper.Get<Collider>()!, ball.Owner.Get<Collider>()!, Vector3.UnitZ,
             new ContactPoint(Vector3.Zero, Vector3.UnitZ)));
         Assert.Equal(-0.35f, ball.Velocity.Z, 5);
         Assert.All(missions, m => Assert.Single(m.Heard));
@@ -75,7 +76,7 @@ public class BumperSlingshotTests
         bumper.Toys = props.Select(p => (Toys?)p.Toy).ToList();
         bumper.AnimNums = [0, 3];
         var ball = t.Ball(Vector3.Zero);
-        bumper.OnContactBegin(TableFixture.Contact(bumper.Get<Collider>()!, ball.Owner.Get<Collider>()!, Vector3.UnitZ,
+        bumper.OnContactBegin(TestTable.Contact(bumper.Get<Collider>()!, ball.Owner.Get<Collider>()!, Vector3.UnitZ,
             new ContactPoint(Vector3.Zero, Vector3.UnitZ)));
         Assert.Equal([1, 4, 0], props.Select(p => p.Anim.GetInt("number")));
     }
@@ -92,11 +93,11 @@ public class BumperSlingshotTests
     [MemberData(nameof(SlingshotCases))]
     public void A_slingshot_kicks_along_its_own_forward_axis_only_above_its_minimum(float speed, float max, Vector3 before, Vector3 after)
     {
-        var t = new TableFixture();
+        var t = TestTable.Bare();
         var sling = t.Add<Slingshot>("Slingshot", s => s.relativeVelocityMax = max, typeof(BoxCollider));
-        t.Step();
+        t.Frames();
         var ball = t.Ball(before);
-        sling.OnContactBegin(TableFixture.Contact(sling.Get<Collider>()!, ball.Owner.Get<Collider>()!, new Vector3(speed, 0, 0),
+        sling.OnContactBegin(TestTable.Contact(sling.Get<Collider>()!, ball.Owner.Get<Collider>()!, new Vector3(speed, 0, 0),
             new ContactPoint(Vector3.Zero, -Vector3.UnitX)));
         Assert.Equal(after.X, ball.Velocity.X, 4);
         Assert.Equal(after.Z, ball.Velocity.Z, 4);
@@ -107,11 +108,11 @@ public class BumperSlingshotTests
     [Fact]
     public void A_slingshot_touched_by_something_without_a_body_does_nothing()
     {
-        var t = new TableFixture();
+        var t = TestTable.Bare();
         var sling = t.Add<Slingshot>("Slingshot", null, typeof(BoxCollider));
         var post = t.Add("Post", null, typeof(BoxCollider));
-        t.Step();
-        sling.OnContactBegin(TableFixture.Contact(sling.Get<Collider>()!, post.Get<Collider>()!, new Vector3(5, 0, 0),
+        t.Frames();
+        sling.OnContactBegin(TestTable.Contact(sling.Get<Collider>()!, post.Get<Collider>()!, new Vector3(5, 0, 0),
             new ContactPoint(Vector3.Zero, Vector3.UnitX)));
         Assert.Equal(0, t.Manager!.player_Score);
     }

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Mechanics;
 
 public class TargetLaneSwitchTests
 {
-    private static (TableFixture T, Target Target, MissionProbe Mission, RigidBody Ball) DropTarget(bool drop = true, float y = 0.11f)
+    private static (TestTable T, Target Target, MissionProbe Mission, RigidBody Ball) DropTarget(bool drop = true, float y = 0.11f)
     {
-        var t = new TableFixture();
+        var t = TestTable.Bare();
         var mission = t.Add<MissionProbe>("Mission", m => m.Manager = t.Manager);
         var target = t.Add<Target>("Target", x =>
         {
@@ -24,7 +25,7 @@ public class TargetLaneSwitchTests
 
     private static void Hit(Component element, RigidBody ball, float speed)
     {
-        var c = TableFixture.Contact(element.Get<Collider>()!, ball.Owner.Get<Collider>()!, new Vector3(0, 0, speed),
+        var c = TestTable.Contact(element.Get<Collider>()!, ball.Owner.Get<Collider>()!, new Vector3(0, 0, speed),
             new ContactPoint(Vector3.Zero, Vector3.UnitZ));
         ((Behaviour)element).OnContactBegin(c);
     }
@@ -47,7 +48,7 @@ public class TargetLaneSwitchTests
 
         Hit(target, ball, 3f); // ignored while it sinks
         Assert.Single(mission.Heard);
-        t.Run(0.1f);
+        t.Seconds(0.1f);
         Assert.Equal(-0.25f, target.Transform.LocalPosition.Y);
         Assert.False(target.IsMoving);
         Hit(target, ball, 3f); // a hit that still reaches it counts again
@@ -60,7 +61,7 @@ public class TargetLaneSwitchTests
     {
         var (t, target, mission, ball) = DropTarget(drop: false);
         Hit(target, ball, 1f);
-        t.Step();
+        t.Frames();
         Hit(target, ball, 1f);
         Assert.Equal(2, mission.Heard.Count);
         Assert.Equal(0.11f, target.Transform.LocalPosition.Y);
@@ -73,14 +74,14 @@ public class TargetLaneSwitchTests
         var (t, target, _, _) = DropTarget();
         target.Activate_Object();
         Assert.True(target.IsMoving);
-        t.Step();
+        t.Frames();
         Assert.False(target.IsMoving);
         Assert.Equal(0, t.Audio.CountPlayed("drop"));
 
         target.Desactivate_Object();
-        t.Run(0.1f);
+        t.Seconds(0.1f);
         target.Activate_Object();
-        t.Run(0.1f);
+        t.Seconds(0.1f);
         Assert.Equal(2, t.Audio.CountPlayed("drop"));
         Assert.Equal(0.11f, target.Transform.LocalPosition.Y);
     }
@@ -89,7 +90,7 @@ public class TargetLaneSwitchTests
     public void A_target_placed_off_its_raised_height_starts_lowered_but_stays_where_it_is()
     {
         var (t, target, _, _) = DropTarget(y: 0.1f);
-        t.Run(0.5f);
+        t.Seconds(0.5f);
         Assert.False(target.IsRaised);
         Assert.Equal(0.1f, target.Transform.LocalPosition.Y);
     }
@@ -99,16 +100,16 @@ public class TargetLaneSwitchTests
     [InlineData(false, false, true)]
     public void A_gate_lowers_or_raises_its_door_when_the_ball_passes(bool open, bool doorRaisedBefore, bool doorRaisedAfter)
     {
-        var t = new TableFixture();
+        var t = TestTable.Bare();
         var door = t.Add<Target>("Door", d => d.Owner.Transform.LocalPosition = new Vector3(0, doorRaisedBefore ? 0.11f : -0.25f, 0));
         var gate = t.Add<Gate>("Gate", g => { g.obj_Gate = door.Owner; g.b_Trigger_Open = open; }, typeof(BoxCollider));
         var ball = t.Ball(Vector3.Zero);
         var post = t.Add("Post", null, typeof(BoxCollider));
-        t.Step();
+        t.Frames();
         gate.OnTriggerBegin(post.Get<Collider>()!);
         Assert.False(door.IsMoving);
         gate.OnTriggerBegin(ball.Owner.Get<Collider>()!);
-        t.Run(0.2f);
+        t.Seconds(0.2f);
         Assert.Equal(doorRaisedAfter, door.IsRaised);
         Assert.Equal(doorRaisedAfter ? 0.11f : -0.25f, door.Transform.LocalPosition.Y);
     }
@@ -116,7 +117,7 @@ public class TargetLaneSwitchTests
     [Fact]
     public void A_rollover_scores_every_pass_of_a_ball_but_sounds_only_when_its_sound_has_ended()
     {
-        var t = new TableFixture();
+        var t = TestTable.Bare();
         var mission = t.Add<MissionProbe>("Mission");
         var lane = t.Add<Rollovers>("Lane", r =>
         {
@@ -127,9 +128,9 @@ public class TargetLaneSwitchTests
         var ball = t.Ball(Vector3.Zero);
         var ballCollider = ball.Owner.Get<Collider>()!;
         lane.OnTriggerBegin(ballCollider);
-        t.Run(0.1f);
+        t.Seconds(0.1f);
         lane.OnTriggerBegin(ballCollider);
-        t.Run(0.5f);
+        t.Seconds(0.5f);
         lane.OnTriggerBegin(ballCollider);
         lane.OnTriggerBegin(t.Add("Post", null, typeof(BoxCollider)).Get<Collider>()!);
 
@@ -142,15 +143,15 @@ public class TargetLaneSwitchTests
     [Fact]
     public void A_switch_makes_layer_8_pass_through_layer_12_and_scores_ball_touches_only()
     {
-        var t = new TableFixture();
+        var t = TestTable.Bare();
         var mission = t.Add<MissionProbe>("Mission");
         var sw = t.Add<switchMesh>("Switch", s => { s.index = 1; s.Parent_Manager = [mission.Owner]; }, typeof(BoxCollider));
         Assert.True(t.Scene.Physics.GetIgnoreLayerCollision(8, 12));
         var ball = t.Ball(Vector3.Zero);
         var post = t.Add("Post", null, typeof(RigidBody), typeof(BoxCollider));
-        t.Step();
+        t.Frames();
         Hit(sw, ball, 0.1f);
-        sw.OnContactBegin(TableFixture.Contact(sw.Get<Collider>()!, post.Get<Collider>()!, Vector3.UnitZ, new ContactPoint(Vector3.Zero, Vector3.UnitZ)));
+        sw.OnContactBegin(TestTable.Contact(sw.Get<Collider>()!, post.Get<Collider>()!, Vector3.UnitZ, new ContactPoint(Vector3.Zero, Vector3.UnitZ)));
         Assert.Equal((1, 0), Assert.Single(mission.Heard));
         Assert.Equal(1000, t.Manager!.player_Score);
     }

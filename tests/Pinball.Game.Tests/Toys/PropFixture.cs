@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests;
 
@@ -9,7 +10,7 @@ internal static class PropFixture
     public sealed record Prop(Toys Toy, AnimationStateMachine Anim, AudioSource Source, ParticleEmitter? Sparks);
 
     /// <summary>A figure whose "Move_n" lasts 0.3 s (a small hop) and goes back to "Idle".</summary>
-    public static Prop Animated(TableFixture t, string name, Action<Toys>? set = null)
+    public static Prop Animated(TestTable t, string name, Action<Toys>? set = null)
     {
         var o = t.Add(name, o =>
         {
@@ -37,7 +38,7 @@ internal static class PropFixture
     }
 
     /// <summary>A particle effect emitting for <paramref name="seconds"/> per request.</summary>
-    public static Prop Particles(TableFixture t, string name, float seconds)
+    public static Prop Particles(TestTable t, string name, float seconds)
     {
         var o = t.Add(name, o =>
         {

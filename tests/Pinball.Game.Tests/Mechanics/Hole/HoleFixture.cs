@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Mechanics;
 
@@ -14,8 +15,8 @@ internal sealed class HoleFixture
 
     public HoleFixture(Action<Hole>? set = null, bool withManager = true)
     {
-        T = new TableFixture(withManager);
-        T.Rt.Clock.FixedStep = 0.002f;
+        T = TestTable.Bare(withManager);
+        T.Runtime.Clock.FixedStep = 0.002f;
         Mission = T.Add<MissionProbe>("Mission", m => m.Manager = T.Manager);
         Lamp = T.Lamp("Lamp_Hole", on: true);
         Hole = T.Add<Hole>("Hole", h =>
@@ -36,7 +37,7 @@ internal sealed class HoleFixture
         }, typeof(AudioSource), typeof(BoxCollider));
     }
 
-    public TableFixture T { get; }
+    public TestTable T { get; }
     public Hole Hole { get; }
     public MissionProbe Mission { get; }
     public ChangeSpriteRenderer Lamp { get; }
@@ -53,7 +54,7 @@ internal sealed class HoleFixture
             o.Get<RigidBody>()!.UseGravity = false;
             o.Get<RigidBody>()!.Mass = 0.08f;
         }, typeof(RigidBody), typeof(SphereCollider), typeof(Ball));
-        T.Step();
+        T.Frames();
         var body = o.Get<RigidBody>()!;
         body.Velocity = new Vector3(0f, 0f, speed);
         return body;
@@ -62,9 +63,9 @@ internal sealed class HoleFixture
     /// <summary>Plays frames until <paramref name="done"/> holds (at most 10 s); returns the game time it took.</summary>
     public float RunUntil(Func<bool> done)
     {
-        var start = T.Rt.Clock.Time;
-        for (var i = 0; i < 600 && !done(); i++) T.Step();
+        var start = T.Runtime.Clock.Time;
+        for (var i = 0; i < 600 && !done(); i++) T.Frames();
         Assert.True(done(), "the awaited moment never came");
-        return (float)(T.Rt.Clock.Time - start);
+        return (float)(T.Runtime.Clock.Time - start);
     }
 }

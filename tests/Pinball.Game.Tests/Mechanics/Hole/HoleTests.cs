@@ -23,7 +23,7 @@ public class HoleTests
         Assert.False(f.Lamp.On);
         Assert.Equal(1, f.T.Audio.CountPlayed("load"));
 
-        f.T.Run(0.1f);
+        f.T.Seconds(0.1f);
         Assert.Equal(HoleFixture.HoleAt - new Vector3(0f, Hole.SinkDepth, 0f), At(ball));
 
         // It comes back just below the spawn point about 2.06 s after the catch, then rises and is shot out.
@@ -44,7 +44,7 @@ public class HoleTests
         Assert.False(f.Collider.Enabled);
         var off = f.RunUntil(() => f.Collider.Enabled);
         Assert.InRange(off, 0.09f, 0.12f);
-        f.T.Run(0.5f);
+        f.T.Seconds(0.5f);
         Assert.Single(f.Mission.Heard);
         Assert.True(At(ball).Z < 0f, "the ball left down the table");
     }
@@ -84,13 +84,13 @@ public class HoleTests
         var f = new HoleFixture();
         var ball = f.RollBall();
         f.RunUntil(() => f.Hole.HeldBall is not null);
-        f.T.Step(); // one frame of sinking
+        f.T.Frames(); // one frame of sinking
         var sinking = At(ball);
         Assert.True(sinking.Y < 0f && sinking.Y > -Hole.SinkDepth);
 
         f.Hole.F_Pause();
         ball.Owner.Get<Ball>()!.Ball_Pause();
-        f.T.Run(3f);
+        f.T.Seconds(3f);
         Assert.Equal(sinking, At(ball));
 
         f.Hole.F_Pause();
@@ -107,7 +107,7 @@ public class HoleTests
         var first = f.RollBall();
         f.RunUntil(() => f.Hole.HeldBall is not null);
         var second = f.RollBall(z: 0.15f, name: "Ball_2");
-        f.T.Run(0.5f);
+        f.T.Seconds(0.5f);
 
         Assert.Same(first.Owner, f.Hole.HeldBall);
         Assert.False(second.IsKinematic);
@@ -141,7 +141,7 @@ public class HoleTests
         f.RunUntil(() => f.Hole.HeldBall is not null);
         f.Hole.initHole();
         Assert.True(f.Hole.IsIdle);
-        f.T.Run(3f);
+        f.T.Seconds(3f);
         Assert.True(ball.IsKinematic, "a forced idle leaves the ball where it is");
 
         // Held in phase 2 (collider off) and then taken off the table: the hole opens again.
@@ -150,7 +150,7 @@ public class HoleTests
         g.RunUntil(() => g.Hole.HeldBall is not null);
         g.RunUntil(() => !g.Collider.Enabled);
         g.T.Scene.Destroy(held.Owner);
-        g.T.Step();
+        g.T.Frames();
         Assert.True(g.Hole.IsIdle);
         Assert.True(g.Collider.Enabled);
         g.RollBall(name: "Ball_2");

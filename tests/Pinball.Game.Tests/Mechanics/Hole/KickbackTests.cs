@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Mechanics;
 
@@ -15,8 +16,8 @@ public class KickbackTests
     {
         public Outlane()
         {
-            T = new TableFixture();
-            T.Rt.Clock.FixedStep = 0.002f;
+            T = TestTable.Bare();
+            T.Runtime.Clock.FixedStep = 0.002f;
             Mission = T.Add<MissionProbe>("Mission", m => m.Manager = T.Manager);
             Door = T.Add<Target>("Kickback_Door", d =>
             {
@@ -42,7 +43,7 @@ public class KickbackTests
             }, typeof(AudioSource), typeof(BoxCollider));
         }
 
-        public TableFixture T { get; }
+        public TestTable T { get; }
         public MissionProbe Mission { get; }
         public Target Door { get; }
         public Hole Kickback { get; }
@@ -57,7 +58,7 @@ public class KickbackTests
                 o.Get<SphereCollider>()!.Radius = 0.0135f;
                 o.Get<RigidBody>()!.UseGravity = false;
             }, typeof(RigidBody), typeof(SphereCollider), typeof(Ball));
-            T.Step();
+            T.Frames();
             var body = o.Get<RigidBody>()!;
             body.Velocity = new Vector3(0f, 0f, -0.6f);
             return body;
@@ -65,10 +66,10 @@ public class KickbackTests
 
         public float RunUntil(Func<bool> done)
         {
-            var start = T.Rt.Clock.TimeDouble;
-            for (var i = 0; i < 600 && !done(); i++) T.Step();
+            var start = T.Runtime.Clock.TimeDouble;
+            for (var i = 0; i < 600 && !done(); i++) T.Frames();
             Assert.True(done(), "the awaited moment never came");
-            return (float)(T.Rt.Clock.TimeDouble - start);
+            return (float)(T.Runtime.Clock.TimeDouble - start);
         }
     }
 
@@ -83,7 +84,7 @@ public class KickbackTests
         Assert.Equal((9, 0), Assert.Single(o.Mission.Heard));
 
         // The ball waits at the kickback's centre (it does not sink), then goes to the spawn point and is thrown back.
-        o.T.Run(1f);
+        o.T.Seconds(1f);
         Assert.Equal(KickbackAt, first.Owner.Transform.Position);
         var held = 1f + o.RunUntil(() => !first.IsKinematic);
         Assert.InRange(held, 2.03f, 2.1f);
@@ -95,12 +96,12 @@ public class KickbackTests
         var shut = o.RunUntil(() => o.Door.IsRaised);
         Assert.InRange(shut, 0.48f, 0.53f);
         Assert.False(o.Collider.IsTrigger);
-        o.T.Run(0.2f);
+        o.T.Seconds(0.2f);
         Assert.Equal(0f, o.Door.Transform.LocalPosition.Y);
 
         // Unlit: the next ball stops at the door.
         var second = o.Roll("Ball_2");
-        o.T.Run(0.5f);
+        o.T.Seconds(0.5f);
         Assert.Single(o.Mission.Heard);
         Assert.False(second.IsKinematic);
         Assert.True(second.Owner.Transform.Position.Z > 0.16f);
@@ -108,7 +109,7 @@ public class KickbackTests
 
         // Lit again (the door lowered): the next ball is saved.
         o.Door.Desactivate_Object();
-        o.T.Run(0.1f);
+        o.T.Seconds(0.1f);
         o.Roll("Ball_3");
         o.RunUntil(() => o.Kickback.HeldBall is not null);
         Assert.Equal(2, o.Mission.Heard.Count);

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Mechanics;
 
 public class MovingDoorTests
 {
-    private static (TableFixture T, movingObject Door) Door(Vector3 at, Action<movingObject>? set = null)
+    private static (TestTable T, movingObject Door) Door(Vector3 at, Action<movingObject>? set = null)
     {
-        var t = new TableFixture(withManager: false);
+        var t = TestTable.Bare(withManager: false);
         var door = t.Add<movingObject>("Door", d =>
         {
             d.Owner.Tag = "AnimatedObject";
@@ -21,21 +22,21 @@ public class MovingDoorTests
     public void The_door_slides_to_its_end_in_a_second_stops_there_and_goes_back_at_its_own_speed()
     {
         var (t, door) = Door(new Vector3(0f, 0.01f, 0.5f), d => d.speed_Open = 2f);
-        t.Run(0.5f);
+        t.Seconds(0.5f);
         Assert.InRange(door.Transform.LocalPosition.X, 0.48f, 0.52f);
-        t.Run(0.55f);
+        t.Seconds(0.55f);
         Assert.Equal(new Vector3(1f, 0.01f, 0.5f), door.Transform.LocalPosition);
-        t.Run(0.5f);
+        t.Seconds(0.5f);
         Assert.Equal(1f, door.Transform.LocalPosition.X);
 
         door.closeDoor();
-        t.Run(0.25f);
+        t.Seconds(0.25f);
         Assert.InRange(door.Transform.LocalPosition.X, 0.47f, 0.53f);
-        t.Run(0.3f);
+        t.Seconds(0.3f);
         Assert.Equal(new Vector3(0f, 0.01f, 0.5f), door.Transform.LocalPosition);
 
         door.openDoor();
-        t.Step();
+        t.Frames();
         Assert.True(door.Transform.LocalPosition.X > 0f);
     }
 
@@ -43,15 +44,15 @@ public class MovingDoorTests
     public void The_run_starts_from_zero_whatever_the_scene_position_and_the_pause_holds_it()
     {
         var (t, door) = Door(new Vector3(0.7f, 0f, 0f));
-        t.Step();
-        Assert.Equal(TableFixture.Frame, door.Transform.LocalPosition.X, 5);
+        t.Frames();
+        Assert.Equal(TestTable.Frame, door.Transform.LocalPosition.X, 5);
 
         door.Pause_Anim();
-        t.Run(0.5f);
-        Assert.Equal(TableFixture.Frame, door.Transform.LocalPosition.X, 5);
+        t.Seconds(0.5f);
+        Assert.Equal(TestTable.Frame, door.Transform.LocalPosition.X, 5);
         door.Pause_Anim();
-        t.Step();
-        Assert.Equal(2 * TableFixture.Frame, door.Transform.LocalPosition.X, 5);
+        t.Frames();
+        Assert.Equal(2 * TestTable.Frame, door.Transform.LocalPosition.X, 5);
     }
 
     [Theory]

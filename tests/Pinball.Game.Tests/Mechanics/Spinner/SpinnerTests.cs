@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinball.Engine;
+using Pinball.Game.Tests.Fixtures;
 
 namespace Pinball.Game.Tests.Mechanics;
 
@@ -14,8 +15,8 @@ public class SpinnerTests
     {
         public Lane()
         {
-            T = new TableFixture();
-            T.Rt.Clock.FixedStep = 0.002f;
+            T = TestTable.Bare();
+            T.Runtime.Clock.FixedStep = 0.002f;
             Mission = T.Add<MissionProbe>("Mission", m => m.Manager = T.Manager);
             Flap = T.Add<Spinner_Rotation>("Spinner_Flap", s =>
             {
@@ -56,7 +57,7 @@ public class SpinnerTests
             }, typeof(BoxCollider), typeof(AudioSource));
         }
 
-        public TableFixture T { get; }
+        public TestTable T { get; }
         public MissionProbe Mission { get; }
         public Spinner_Rotation Flap { get; }
         public Spinner_Trigger Trigger { get; }
@@ -74,7 +75,7 @@ public class SpinnerTests
         /// <summary>Plays frames until the ball has set the flap spinning.</summary>
         public void RunUntilSpinning()
         {
-            for (var i = 0; i < 120 && !Flap.IsSpinning; i++) T.Step();
+            for (var i = 0; i < 120 && !Flap.IsSpinning; i++) T.Frames();
             Assert.True(Flap.IsSpinning, "the ball never set the flap spinning");
         }
     }
@@ -98,16 +99,16 @@ public class SpinnerTests
         var lane = new Lane();
         lane.Roll(0.3f, 2f);
         lane.RunUntilSpinning();
-        var start = lane.T.Rt.Clock.TimeDouble;
-        lane.T.Run(1f);
+        var start = lane.T.Runtime.Clock.TimeDouble;
+        lane.T.Seconds(1f);
         Assert.InRange(lane.Flap.SpinSpeed, -2000f + 700f - 15f, -2000f + 700f + 15f);
         Assert.True(lane.Hinge.Velocity < -800f, $"the motor turns the flap, {lane.Hinge.Velocity} degrees per second");
 
-        for (var i = 0; i < 300 && lane.Flap.IsSpinning; i++) lane.T.Step();
-        var runDown = lane.T.Rt.Clock.TimeDouble - start;
+        for (var i = 0; i < 300 && lane.Flap.IsSpinning; i++) lane.T.Frames();
+        var runDown = lane.T.Runtime.Clock.TimeDouble - start;
         Assert.InRange(runDown, 2.8, 2.92); // 2000 / 700 s
         Assert.Equal(0f, lane.Flap.SpinSpeed);
-        lane.T.Run(1f);
+        lane.T.Seconds(1f);
         Assert.Equal(0f, lane.Flap.SpinSpeed);
 
         // About 2000² / (2 × 700) ≈ 2860 degrees of turning: some eight passes through the lap counter.
@@ -125,19 +126,19 @@ public class SpinnerTests
         var lane = new Lane();
         lane.Roll(0.3f, 2f);
         lane.RunUntilSpinning();
-        lane.T.Run(0.5f);
+        lane.T.Seconds(0.5f);
         lane.Flap.F_Pause_Start();
         var kept = lane.Flap.SpinSpeed;
-        lane.T.Run(0.5f);
+        lane.T.Seconds(0.5f);
         var laps = lane.Mission.Heard.Count;
-        lane.T.Run(1f);
+        lane.T.Seconds(1f);
         Assert.Equal(kept, lane.Flap.SpinSpeed);
         Assert.InRange(lane.Hinge.Angle, -6f, 6f);
         Assert.Equal(laps, lane.Mission.Heard.Count);
 
         lane.Flap.F_Pause_Stop();
         Assert.False(lane.Hinge.UseLimits);
-        lane.T.Run(0.5f);
+        lane.T.Seconds(0.5f);
         Assert.InRange(lane.Flap.SpinSpeed, kept + 350f - 15f, kept + 350f + 15f);
     }
 }
