@@ -112,30 +112,16 @@ public partial class Mission_Start
         }
     }
 
-    private void Restore_Part1_Led()
-    {
-        if (!Led_Part1_InProgress.IsPresent()) return;
-        if (Led_Part1_InProgress_State == 0)
-        {
-            Switch(led_Part1_InProgress_, false);
-            return;
-        }
-        Led_Part1_InProgress_State = 1;
-        led_Part1_InProgress_?.led_Part_InProgress_State(1);
-        Switch(led_Part1_InProgress_, true);
-    }
+    private void Restore_Part1_Led() => RestoreInProgressLed(Led_Part1_InProgress, led_Part1_InProgress_, ref Led_Part1_InProgress_State);
 
-    private void Restore_Mission_Led()
+    private void Restore_Mission_Led() => RestoreInProgressLed(Led_Mission_InProgress, led_Mission_InProgress_, ref Led_Mission_InProgress_State);
+
+    /// <summary>An in-progress lamp as its state remembers it: dark for 0 (the state left as it is), else lit again.</summary>
+    private static void RestoreInProgressLed(SceneObject? obj, ChangeSpriteRenderer? lamp, ref int state)
     {
-        if (!Led_Mission_InProgress.IsPresent()) return;
-        if (Led_Mission_InProgress_State == 0)
-        {
-            Switch(led_Mission_InProgress_, false);
-            return;
-        }
-        Led_Mission_InProgress_State = 1;
-        led_Mission_InProgress_?.led_Part_InProgress_State(1);
-        Switch(led_Mission_InProgress_, true);
+        if (!obj.IsPresent()) return;
+        if (state == 0) Switch(lamp, false);
+        else InProgressLed(obj, lamp, ref state, true);
     }
 
     /// <summary>The debug indicator shows the hold: its label (the interface's image stand-in) takes the colour.</summary>

@@ -38,13 +38,7 @@ public partial class Mission_Start
     public void Part_1_Type_Target_Gpr1(int num)
     {
         if (Step >= G1) return;
-        var k = -1;
-        for (var i = 0; i < G1 && i < target_Grp_1.Count && i < arr_obj_Grp_1_State.Count; i++)
-            if (target_Grp_1[i].IsPresent() && target_Grp_1[i]!.index == num && arr_obj_Grp_1_State[i] == 0)
-            {
-                k = i;
-                break;
-            }
+        var k = StillUpTarget(target_Grp_1, arr_obj_Grp_1_State, G1, num);
         if (k < 0) return;
 
         arr_obj_Grp_1_State[k] = 1;
@@ -218,13 +212,7 @@ public partial class Mission_Start
     public void Part_3_Type_Target_Gpr2(int num)
     {
         if (!Part3Open) return;
-        var k = -1;
-        for (var i = 0; i < N2 && i < target_Grp_2.Count && i < arr_obj_Grp_2_State.Count; i++)
-            if (target_Grp_2[i].IsPresent() && target_Grp_2[i]!.index == num && arr_obj_Grp_2_State[i] == 0)
-            {
-                k = i;
-                break;
-            }
+        var k = StillUpTarget(target_Grp_2, arr_obj_Grp_2_State, N2, num);
         if (k < 0) return;
 
         RestartMultiTimer();
@@ -352,6 +340,14 @@ public partial class Mission_Start
     }
 
     // ----- Helpers
+
+    /// <summary>The first of the first <paramref name="limit"/> targets still to be hit (state 0) that carries <paramref name="num"/>; -1 when none.</summary>
+    private static int StillUpTarget(List<Target?> targets, List<int> states, int limit, int num)
+    {
+        for (var i = 0; i < limit && i < targets.Count && i < states.Count; i++)
+            if (IndexIs(targets, i, num) && states[i] == 0) return i;
+        return -1;
+    }
 
     /// <summary>Element <paramref name="k"/> of <paramref name="group"/> is there and carries the number <paramref name="num"/>.</summary>
     private static bool IndexIs<T>(List<T?> group, int k, int num) where T : ScoringElement =>

@@ -375,36 +375,18 @@ public partial class Mission_Start : Behaviour
         if (on) lamp.F_ChangeSprite_On(); else lamp.F_ChangeSprite_Off();
     }
 
-    private void Part1LedOn()
-    {
-        if (!Led_Part1_InProgress.IsPresent()) return;
-        Led_Part1_InProgress_State = 1;
-        Switch(led_Part1_InProgress_, true);
-        led_Part1_InProgress_?.led_Part_InProgress_State(1);
-    }
+    private void Part1LedOn() => InProgressLed(Led_Part1_InProgress, led_Part1_InProgress_, ref Led_Part1_InProgress_State, true);
+    private void Part1LedOff() => InProgressLed(Led_Part1_InProgress, led_Part1_InProgress_, ref Led_Part1_InProgress_State, false);
+    private void MissionLedOn() => InProgressLed(Led_Mission_InProgress, led_Mission_InProgress_, ref Led_Mission_InProgress_State, true);
+    private void MissionLedOff() => InProgressLed(Led_Mission_InProgress, led_Mission_InProgress_, ref Led_Mission_InProgress_State, false);
 
-    private void Part1LedOff()
+    /// <summary>An in-progress lamp (group 1's or the mission's), when set: remembers on or off in its state and on the lamp, and shows it.</summary>
+    private static void InProgressLed(SceneObject? obj, ChangeSpriteRenderer? lamp, ref int state, bool on)
     {
-        if (!Led_Part1_InProgress.IsPresent()) return;
-        Led_Part1_InProgress_State = 0;
-        led_Part1_InProgress_?.led_Part_InProgress_State(0);
-        Switch(led_Part1_InProgress_, false);
-    }
-
-    private void MissionLedOn()
-    {
-        if (!Led_Mission_InProgress.IsPresent()) return;
-        Led_Mission_InProgress_State = 1;
-        led_Mission_InProgress_?.led_Part_InProgress_State(1);
-        Switch(led_Mission_InProgress_, true);
-    }
-
-    private void MissionLedOff()
-    {
-        if (!Led_Mission_InProgress.IsPresent()) return;
-        Led_Mission_InProgress_State = 0;
-        led_Mission_InProgress_?.led_Part_InProgress_State(0);
-        Switch(led_Mission_InProgress_, false);
+        if (!obj.IsPresent()) return;
+        state = on ? 1 : 0;
+        lamp?.led_Part_InProgress_State(state);
+        Switch(lamp, on);
     }
 
     private static ChangeSpriteRenderer? LampOf(SceneObject? o) => o.IsPresent() ? o.Get<ChangeSpriteRenderer>() : null;
