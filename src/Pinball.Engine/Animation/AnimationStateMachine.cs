@@ -10,8 +10,21 @@ namespace Pinball.Engine;
 /// first the current state's clip plays on (its events fire), then the first transition that applies is taken.
 /// Clips move the object relative to its rest pose, the local pose it had when the machine started.
 /// </summary>
-public sealed class AnimationStateMachine : Behaviour
+public sealed class AnimationStateMachine : Behaviour, ISceneDataCheck
 {
+    /// <summary>A machine read from data with an unknown state, a parameter declared twice and the like fails the load.</summary>
+    public IEnumerable<SceneDataProblem> CheckSceneData()
+    {
+        string? problem = null;
+        try { Build(); }
+        catch (InvalidOperationException e)
+        {
+            _built = false;
+            problem = e.Message;
+        }
+        if (problem is not null) yield return new SceneDataProblem(nameof(AnimationStateMachine), problem);
+    }
+
     private float _speed = 1f;
     private bool _built;
     private readonly Dictionary<int, int> _parameterIndex = new();

@@ -117,16 +117,16 @@ public sealed class Scene
                 c.Wired = true;
                 Attach(c);
             }
+            foreach (var c in fresh)
+                if (c is Behaviour b) CreateIfActive(b, fromBatch: true);
         }
         catch
         {
-            // Nothing of a batch that cannot be wired stays: the parts already wired leave their services.
+            // Nothing of a batch that cannot be built stays: the parts already wired leave their services.
             foreach (var o in made)
                 if (o.Parent is null || !made.Contains(o.Parent)) Destroy(o);
             throw;
         }
-        foreach (var c in fresh)
-            if (c is Behaviour b) CreateIfActive(b);
     }
 
     internal void ComponentAdded(SceneObject o, Component c)
@@ -167,13 +167,30 @@ public sealed class Scene
         }
     }
 
-    private void CreateIfActive(Behaviour b)
+    private void CreateIfActive(Behaviour b, bool fromBatch = false)
     {
         if (b.IsDestroyed || !b.Owner.IsActive) return;
         if (!b.Created)
         {
             b.Created = true;
-            Guard(b, "OnCreate", static x => x.OnCreate());
+            if (fromBatch && b.DataFile is { } file)
+            {
+                // A behaviour read from data that refuses one of its values as it is created (an engine setting
+                // out of range) is bad data in its file, like a value the loader refuses; other faults are its own.
+                ArgumentException? refused = null;
+                Guard(b, "OnCreate", x =>
+                {
+                    try { x.OnCreate(); }
+                    catch (ArgumentException e) { refused = e; }
+                });
+                if (refused is not null)
+                {
+                    var field = b.GetType().Name;
+                    if (refused.ParamName is { } param && DataMember.Find(b.GetType(), param) is not null) field += "." + param;
+                    throw new SceneDataException(file, b.Owner.Path, field, SceneDataException.Plain(refused), null, refused);
+                }
+            }
+            else Guard(b, "OnCreate", static x => x.OnCreate());
         }
         if (b.Enabled && !b.IsDestroyed && b.Owner.IsActive) QueueStart(b);
     }

@@ -33,7 +33,9 @@ public sealed class HingeJoint : Component
         set
         {
             Check(value, nameof(Axis));
-            if (value.LengthSquared() < 1e-12f) throw new ArgumentOutOfRangeException(nameof(value), value, "The axis cannot be zero.");
+            var length = value.Length();
+            if (!(length >= 1e-6f && float.IsFinite(length)))
+                throw new ArgumentOutOfRangeException(nameof(Axis), value, "The axis must be a direction: not zero, and no longer than a float can square.");
             _axis = value;
         }
     }

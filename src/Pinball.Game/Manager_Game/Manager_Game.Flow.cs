@@ -133,6 +133,8 @@ public partial class Manager_Game
     /// <summary>Without a ball template no game can start, and a table whose ball material is missing cannot make one.</summary>
     public IEnumerable<SceneDataProblem> CheckSceneData()
     {
+        if (Txt_Game is null || Txt_Game.Length < TextCount)
+            yield return new SceneDataProblem("Manager_Game.Txt_Game", $"a table needs at least {TextCount} texts, the scene gives {Txt_Game?.Length ?? 0}.");
         if (ball.Length == 0)
             yield return new SceneDataProblem("Manager_Game.ball", "no ball template: a table needs at least one (entry 0 makes the balls).");
         for (var i = 0; i < ball.Length; i++)

@@ -25,13 +25,25 @@ public class Project_Settings : Behaviour
 
     public override void OnCreate()
     {
-        Clock.FixedStep = init_FixedTimestep;
-        Clock.MaximumCatchUp = init_MaximumAllowedTime;
-        Clock.TimeScale = init_TimeScale;
-        Physics.Gravity = init_Gravity;
-        Physics.BounceThreshold = init_BounceTreshold;
-        Physics.SleepThreshold = init_SleepThreshold;
-        Physics.DefaultContactOffset = init_DefaultContactOffset;
-        Physics.SolverIterations = init_SolverIterationCount;
+        // A value the clock or the world refuses names the field it came from (the scene load reports it).
+        Set(() => Clock.FixedStep = init_FixedTimestep, nameof(init_FixedTimestep));
+        Set(() => Clock.MaximumCatchUp = init_MaximumAllowedTime, nameof(init_MaximumAllowedTime));
+        Set(() => Clock.TimeScale = init_TimeScale, nameof(init_TimeScale));
+        Set(() => Physics.Gravity = init_Gravity, nameof(init_Gravity));
+        Set(() => Physics.BounceThreshold = init_BounceTreshold, nameof(init_BounceTreshold));
+        Set(() => Physics.SleepThreshold = init_SleepThreshold, nameof(init_SleepThreshold));
+        Set(() => Physics.DefaultContactOffset = init_DefaultContactOffset, nameof(init_DefaultContactOffset));
+        Set(() => Physics.SolverIterations = init_SolverIterationCount, nameof(init_SolverIterationCount));
+    }
+
+    private static void Set(Action set, string field)
+    {
+        try { set(); }
+        catch (ArgumentException e)
+        {
+            var message = e.Message;
+            var cut = message.IndexOf(" (Parameter '", StringComparison.Ordinal);
+            throw new ArgumentException(cut >= 0 ? message[..cut] : message, field, e);
+        }
     }
 }

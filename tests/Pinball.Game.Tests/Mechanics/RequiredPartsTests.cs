@@ -51,6 +51,7 @@ public class RequiredPartsTests
         { ", \"Spawn\": \"./Spawn\"", "", 1, "Playfield/Launcher", "MultiBall.Spawn", "Spawn" },
         { "\"ball\": [\"Ball\"]", "\"ball\": []", 1, "Manager_Game", "Manager_Game.ball", "ball template" },
         { "\"ball\": [\"Ball\"]", "\"ball\": [null]", 1, "Manager_Game", "Manager_Game.ball[0]", "no ball template" },
+        { ",\"16\"]", "]", 1, "Manager_Game", "Manager_Game.Txt_Game", "at least 17 texts, the scene gives 16" },
         // Table 2 paints its balls with the list's second material.
         { "\"ballMaterial\": []", "\"ballMaterial\": []", 2, "Manager_Game", "Manager_Game.ballMaterial", "four materials" },
     };
