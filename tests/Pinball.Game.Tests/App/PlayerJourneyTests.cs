@@ -42,6 +42,7 @@ public class PlayerJourneyTests
             Runtime.Run(hold);
             Input.ReleaseKey(key);
             Runtime.Run(0.1f);
+            SaysWhetherPaused();
         }
 
         public void Pad(PadButton button)
@@ -50,6 +51,14 @@ public class PlayerJourneyTests
             Runtime.Run(0.1f);
             Input.SetPadButton(button, false);
             Runtime.Run(0.1f);
+            SaysWhetherPaused();
+        }
+
+        /// <summary>On a table, a paused game always shows the pause panel or the quit question, and a running one neither.</summary>
+        private void SaysWhetherPaused()
+        {
+            if (Scene.Find("Manager_Game") is null) return;
+            Assert.Equal(Manager.b_Pause, PausePanel || QuitQuestion);
         }
 
         /// <summary>A mouse click (the pointer's button is touch 0) on the centre of an interface element.</summary>
@@ -61,6 +70,7 @@ public class PlayerJourneyTests
             Runtime.Run(0.1f);
             Input.TouchUp(0);
             Runtime.Run(0.1f);
+            SaysWhetherPaused();
         }
     }
 
@@ -130,8 +140,8 @@ public class PlayerJourneyTests
         Assert.False(p.PausePanel);
         Assert.True(gm.b_Pause);
 
-        // Escape on the question is "keep playing"; the game runs on with its interface back.
-        p.Tap("escape");
+        // The pad's B on the question is "keep playing" (as Escape is); the game runs on with its interface back.
+        p.Pad(PadButton.B);
         Assert.False(p.QuitQuestion);
         Assert.False(gm.b_Pause);
         Assert.True(p.Shown("Table_Interface/PauseAndView/btn_Mobile_Pause"));
