@@ -6,9 +6,9 @@ namespace Pinball.Game.Tests.Table2;
 /// <summary>
 /// The game pause on Level2, the table with every kind of moving part the pause holds: a hole and the multiball
 /// launcher each holding a ball, the spinner turning, the forge hammer swinging, the vault door sliding, the camera
-/// shaking and the rig on its way to another view. Played twice from the same seed, once straight through and once
+/// shaking and the rig on its way to another view, with two missions held by the third. Played twice from the same seed, once straight through and once
 /// with a two-second pause in the middle: each part stands still for the pause and then finishes its motion exactly
-/// two seconds later than without it.
+/// two seconds later than without it; the held missions are still held.
 /// </summary>
 public class Level2PauseTests
 {
@@ -38,6 +38,11 @@ public class Level2PauseTests
         var inScoop = scoop.HeldBall!;
         var inLauncher = launcher.tmp_Ball!;
 
+        // The first mission holds the others, as a mission does when it starts.
+        t.Manager.Start_Pause_Mode(1);
+        var missions = t.Scene.FindAllWithTag("Missions").Select(o => o.Get<Mission_Start>()!).ToList();
+        var held = missions.Where(m => m.b_Pause).ToList();
+        Assert.Equal(2, held.Count);
         flap.Spin(0.8f);
         hammer.Get<Toys>()!.PlayAnimationNumber(1);
         door.closeDoor(); // the scoop opened it when it took the ball
@@ -73,6 +78,7 @@ public class Level2PauseTests
             t.Runtime.Frame(Level2Table.Frame60);
             t.Keys.ReleaseKey("e");
             Assert.False(t.Manager.b_Pause);
+            Assert.Equal(held, missions.Where(m => m.b_Pause));
             frame = pauseFrames + 1;
         }
 
