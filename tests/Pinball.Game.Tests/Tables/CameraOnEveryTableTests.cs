@@ -18,7 +18,7 @@ public class CameraOnEveryTableTests
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void The_camera_key_cycles_the_four_views_and_each_moves_the_camera(string table)
+    public void The_camera_key_and_the_pad_s_Y_cycle_the_four_views_and_each_moves_the_camera(string table)
     {
         var t = new ShippedTable(table);
         var rig = Rig(t);
@@ -33,9 +33,11 @@ public class CameraOnEveryTableTests
         var seen = new List<Vector3> { camera.Transform.Position };
         foreach (var view in new[] { 2, 3, 4, 1 })
         {
-            t.Keys.PressKey("c");
+            // The C key and the pad's Y take turns.
+            var pad = view % 2 == 1;
+            if (pad) t.Keys.SetPadButton(PadButton.Y, true); else t.Keys.PressKey("c");
             t.Runtime.Frame(ShippedTable.Frame60);
-            t.Keys.ReleaseKey("c");
+            if (pad) t.Keys.SetPadButton(PadButton.Y, false); else t.Keys.ReleaseKey("c");
             Assert.Equal(view, rig.LastCam);
             Assert.Equal(view.ToString(), label.Text);
             t.Run(Camera_Movement.ChangeViewLockOut + 0.1f);
