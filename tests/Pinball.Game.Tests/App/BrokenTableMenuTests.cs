@@ -28,9 +28,9 @@ public sealed class BrokenTableMenuTests : IDisposable
         }
         var level2 = Path.Combine(root, "scenes", "Level2.json");
         var text = File.ReadAllText(level2);
-        const string wall = "\"type\": \"WallShape\", \"Points\": [[-0.205, 0.82], [-0.205, 0.65]], \"Height\": 0.03";
+        const string wall = "\"type\": \"WallShape\", \"Points\": [[-0.205, 0.82], [-0.205, 0.65]], \"Height\": 0.036";
         Assert.Contains(wall, text);
-        File.WriteAllText(level2, text.Replace(wall, wall.Replace("0.03", "0"), StringComparison.Ordinal));
+        File.WriteAllText(level2, text.Replace(wall, wall.Replace("0.036", "0"), StringComparison.Ordinal));
         return root;
     }
 

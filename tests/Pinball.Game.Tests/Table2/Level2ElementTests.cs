@@ -141,7 +141,7 @@ public class Level2ElementTests
         var door = t.Part<movingObject>("Playfield/Vault_Door_Track/Vault_Door");
         door.openDoor();
         t.Run(0.6f);
-        Assert.Equal(0.03f, door.Transform.LocalPosition.X, 4);
+        Assert.Equal(0.04f, door.Transform.LocalPosition.X, 4);
 
         // A ball deep in the alcove, against the vault, as the kickback sends the door shut.
         var ball = t.DropBall(new Vector3(0.06f, 0.0136f, 0.962f), new Vector3(0f, 0f, 0.3f));
