@@ -39,9 +39,45 @@ public static class Program
         }
         using (session)
         {
+            if (options.Check || options.Shots > 0) return Inspect(session, options);
             var stats = new Simulation(session, options, script).Run();
             Console.WriteLine(stats.ToJson());
             return stats.Faults.Count == 0 ? 0 : 1;
         }
+    }
+
+    /// <summary>The table check and the shot test: one JSON object of what they found; exit code 1 on any finding.</summary>
+    private static int Inspect(TableSession session, SimOptions options)
+    {
+        var map = new TableMap(session);
+        var findings = options.Check ? TableCheck.Run(session, map) : new List<TableFinding>();
+        ShotTest? shots = null;
+        if (options.Shots > 0)
+        {
+            shots = new ShotTest(session, options.Seed, map);
+            shots.Run(options.Shots);
+        }
+        using var ms = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(ms, new System.Text.Json.JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", options.Scene);
+            if (options.Check)
+            {
+                w.WriteStartArray("findings");
+                foreach (var f in findings) w.WriteStringValue(f.ToString());
+                w.WriteEndArray();
+            }
+            if (shots is not null)
+            {
+                w.WriteNumber("shots", shots.Shots);
+                w.WriteStartArray("shotFailures");
+                foreach (var f in shots.Failures) w.WriteStringValue(f);
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+        }
+        Console.WriteLine(System.Text.Encoding.UTF8.GetString(ms.ToArray()));
+        return findings.Count == 0 && (shots is null || shots.Failures.Count == 0) ? 0 : 1;
     }
 }

@@ -14,6 +14,13 @@ public sealed class SimOptions
     public int BallsInPlay = 1;
     public string? DataDir;
     public bool Help;
+    /// <summary>Look at the table's geometry for wedges and gaps under the glass instead of playing it.</summary>
+    public bool Check;
+    /// <summary>Fire this many random shots across the table instead of playing it (0: none).</summary>
+    public int Shots;
+
+    /// <summary>Most shots one run fires.</summary>
+    public const int MaxShots = 1_000_000;
 
     /// <summary>Longest run the simulator takes, simulated seconds (about eleven days of play).</summary>
     public const double MaxSeconds = 1_000_000;
@@ -31,8 +38,13 @@ public sealed class SimOptions
           --frame-delta S      seconds per frame (default 1/60; 0.0001 to 1)
           --balls-in-play N    keep N balls on the table while a game runs (default 1)
           --data-dir DIR       where saved values live (default a temporary folder, removed afterwards)
+          --check              instead of playing: look for wedges that hold a ball at rest and gaps under the glass
+                               smaller than a ball; prints what it found
+          --shots N            instead of playing: fire N random shots up to 25 m/s from random free spots and
+                               report every ball that left the table or ended inside or behind a wall
           --help               this text
-        Prints one JSON object of statistics; the exit code is 1 on any fault, 2 on bad options.
+        Prints one JSON object of statistics (or of what --check and --shots found); the exit code is 1 on any fault
+        or finding, 2 on bad options.
         """;
 
     /// <summary>Reads the options; throws <see cref="ArgumentException"/> with a message for bad ones.</summary>
@@ -76,11 +88,18 @@ public sealed class SimOptions
                     o.DataDir = Value();
                     if (File.Exists(o.DataDir)) throw new ArgumentException($"--data-dir '{o.DataDir}' is a file, not a folder.");
                     break;
+                case "--check": o.Check = true; break;
+                case "--shots":
+                    var st = Value();
+                    if (!int.TryParse(st, NumberStyles.None, CultureInfo.InvariantCulture, out o.Shots) || o.Shots is < 1 or > MaxShots)
+                        throw new ArgumentException($"--shots expects 1 to {MaxShots}, not '{st}'.");
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
         if (o.Bot && o.ScriptFile is not null) throw new ArgumentException("Give --bot or --script, not both.");
+        if ((o.Check || o.Shots > 0) && (o.Bot || o.ScriptFile is not null)) throw new ArgumentException("--check and --shots do not play the table: give them without --bot or --script.");
         return o;
     }
 

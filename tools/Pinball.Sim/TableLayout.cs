@@ -34,6 +34,9 @@ public sealed class TableLayout
             BoundsMin = new Vector3(c.X - half.X - 0.02f, -0.03f, c.Z - half.Z - 0.02f);
             BoundsMax = new Vector3(c.X + half.X + 0.02f, 0.08f, c.Z + half.Z + 0.02f);
         }
+        // Under the glass, wherever it is (a table with a raised ramp has it higher).
+        if (scene.FindByPath("Playfield/Glass") is { } glass && glass.Get<BoxCollider>() is { } pane)
+            BoundsMax = BoundsMax with { Y = glass.Transform.LocalPosition.Y + pane.Center.Y - pane.Size.Y * 0.5f + 0.005f };
 
         foreach (var o in scene.FindAllWithTag("Flipper"))
         {

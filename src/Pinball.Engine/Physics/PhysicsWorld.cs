@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -38,6 +39,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<HingeState> _hinges = new();
     private readonly uint[] _collides = new uint[32];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly List<IDynamicTreeProxy> _overlapProxies = new();
     private int _nextColliderId;
     private long _step;
     private long _substep;
@@ -198,6 +200,39 @@ public sealed partial class PhysicsWorld : IDisposable
         var c = cs.Collider;
         if (!c.IsLive || (!_rayTriggers && c.IsTrigger)) return false;
         return ((_rayMask >> c.Owner.Layer) & 1) != 0;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the live colliders whose shapes overlap the sphere at
+    /// <paramref name="centre"/> of <paramref name="radius"/> metres, each once, in the order they were added; returns
+    /// how many. Triggers count only with <paramref name="includeTriggers"/>; only colliders whose object's layer is in
+    /// <paramref name="layerMask"/> count.
+    /// </summary>
+    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, bool includeTriggers = false, int layerMask = AllLayers)
+    {
+        CheckFinite(centre, nameof(centre));
+        if (!(radius > 0f) || float.IsInfinity(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "The radius must be a positive number.");
+        ArgumentNullException.ThrowIfNull(results);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        results.Clear();
+        Sync();
+        if (_world is null) return 0;
+        var c = ToJ(centre * S);
+        var r = radius * S;
+        _overlapProxies.Clear();
+        _world.DynamicTree.Query(_overlapProxies, new JBoundingBox(c - new JVector(r), c + new JVector(r)));
+        var sphere = SupportPrimitives.CreateSphere(r);
+        foreach (var proxy in _overlapProxies)
+        {
+            if (proxy is not IColliderShape cs || proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) continue;
+            var col = cs.Collider;
+            if (!col.IsLive || (!includeTriggers && col.IsTrigger) || ((layerMask >> col.Owner.Layer) & 1) == 0 || results.Contains(col)) continue;
+            var orientation = body.Orientation;
+            var position = body.Position - c;
+            if (NarrowPhase.Overlap(sphere, shape, orientation, position)) results.Add(col);
+        }
+        results.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        return results.Count;
     }
 
     // ----- stepping -----------------------------------------------------------------------------

@@ -1,0 +1,192 @@
+using System.Globalization;
+using System.Numerics;
+using Pinball.Engine;
+
+namespace Pinball.Sim;
+
+/// <summary>One place on a table where a ball can be held: what kind, where (playfield metres), how much and by what.</summary>
+public sealed record TableFinding(string Kind, Vector2 Where, float Millimetres, IReadOnlyList<string> Parts)
+{
+    public override string ToString()
+    {
+        var at = string.Create(CultureInfo.InvariantCulture, $"({Where.X:F3}, {Where.Y:F3})");
+        var parts = string.Join(" and ", Parts.Select(p => $"'{p}'"));
+        return Kind == TableCheck.Wedge
+            ? string.Create(CultureInfo.InvariantCulture, $"a ball comes to rest at {at} against {parts}: the way out is {Millimetres:F1} mm higher")
+            : Kind == TableCheck.ClosedSpace
+            ? string.Create(CultureInfo.InvariantCulture, $"a ball can fly over {parts} into a closed space at {at} and never get out ({Millimetres:F1} mm between its top and the glass)")
+            : string.Create(CultureInfo.InvariantCulture, $"{parts} leaves a gap of {Millimetres:F1} mm under the glass at {at}, less than a ball: a ball can be pinched between its top and the glass");
+    }
+}
+
+/// <summary>
+/// Looks at a table's fixed geometry for places that hold a ball, without playing it: wedges, where solid parts meet so
+/// that a ball left at rest there can only get out by rolling uphill; closed spaces, floor no served ball rolls to but
+/// a flying ball can drop into over a low wall; and gaps under the glass smaller than the ball,
+/// where a part's top stands so high that a ball lifted onto its edge is pinched against the glass (every part a ball
+/// on the playfield can touch either reaches the glass or leaves a ball's diameter under it; the rails of raised
+/// ramps, on the "Ramp" layer, stand on the ramp's floor and are left out). Targets and doors are taken where they are
+/// when the table starts; places behind them (a lock) are not wedges.
+/// </summary>
+public static class TableCheck
+{
+    public const string Wedge = "wedge";
+    public const string GlassGap = "glass gap";
+    public const string ClosedSpace = "closed space";
+
+    /// <summary>A hollow shallower than this (metres of height) is not counted: the grid's own steps are about a quarter of it.</summary>
+    public const float RestDepth = 0.0005f;
+
+    public static List<TableFinding> Run(TableSession session, TableMap? map = null)
+    {
+        map ??= new TableMap(session);
+        var findings = Wedges(map);
+        findings.AddRange(GlassGaps(session, map));
+        findings.AddRange(ClosedSpaces(session, map));
+        return findings;
+    }
+
+    private static List<TableFinding> Wedges(TableMap map)
+    {
+        var depth = map.DepthBelowWayOut();
+        var seen = new bool[depth.Length];
+        var findings = new List<TableFinding>();
+        for (var start = 0; start < depth.Length; start++)
+        {
+            if (seen[start] || !(depth[start] > RestDepth)) continue;
+            // One hollow: the connected cells deeper than the limit; it is reported at its deepest cell.
+            var deepest = start;
+            var stack = new Stack<int>();
+            stack.Push(start);
+            seen[start] = true;
+            while (stack.Count > 0)
+            {
+                var n = stack.Pop();
+                if (depth[n] > depth[deepest]) deepest = n;
+                int i = n % map.Nx, k = n / map.Nx;
+                foreach (var (di, dk) in TableMap.Neighbours)
+                {
+                    int ni = i + di, nk = k + dk;
+                    if (ni < 0 || nk < 0 || ni >= map.Nx || nk >= map.Nz) continue;
+                    var m = nk * map.Nx + ni;
+                    if (seen[m] || !(depth[m] > RestDepth)) continue;
+                    seen[m] = true;
+                    stack.Push(m);
+                }
+            }
+            var centre = map.BallCentre(deepest % map.Nx, deepest / map.Nx);
+            var parts = map.Touching(centre, map.Radius + map.Cell * 1.5f).Select(c => c.Owner.Path).Distinct().ToList();
+            findings.Add(new TableFinding(Wedge, new Vector2(centre.X, centre.Z), depth[deepest] * 1000f, parts));
+        }
+        return findings;
+    }
+
+    private static List<TableFinding> GlassGaps(TableSession session, TableMap map)
+    {
+        var findings = new List<TableFinding>();
+        if (float.IsInfinity(map.GlassY)) return findings;
+        var r = map.Radius;
+        // A top this far under the glass or more lets a ball pass over it; a part that reaches the glass leaves no gap.
+        var low = map.GlassY - 2f * r - 0.0005f;
+        var high = map.GlassY - 0.0003f;
+        var down = session.Playfield is null ? -Vector3.UnitY : -session.Playfield.Up;
+        var worst = new Dictionary<string, (float Gap, Vector2 Where)>(StringComparer.Ordinal);
+        var reach = (int)MathF.Ceiling(r / map.Cell);
+        // A raised ramp's rails are looked at from the ramp's own floor, not from the playfield's: left out here.
+        var rampLayer = session.Content.Loader.LayerNames.TryGetValue("Ramp", out var l) ? l : -1;
+        for (var k = 0; k < map.Nz; k++)
+        for (var i = 0; i < map.Nx; i++)
+        {
+            if (map.IsFree(i, k) || !NearReachable(map, i, k, reach)) continue;
+            var top = map.BallCentre(i, k) with { Y = map.GlassY - 0.0002f };
+            if (!map.Physics.Raycast(session.ToWorld(top), down, map.GlassY - map.FloorY - 0.001f, out var hit, includeTriggers: false, map.LayerMask)) continue;
+            if (hit.SceneObject.Tag == "Ball" || hit.SceneObject.Layer == rampLayer) continue;
+            var y = map.GlassY - 0.0002f - hit.Distance;
+            if (y <= low || y >= high) continue;
+            var gap = map.GlassY - y;
+            var path = hit.SceneObject.Path;
+            if (!worst.TryGetValue(path, out var w) || gap < w.Gap) worst[path] = (gap, new Vector2(top.X, top.Z));
+        }
+        foreach (var (path, (gap, where)) in worst.OrderBy(p => p.Key, StringComparer.Ordinal))
+            findings.Add(new TableFinding(GlassGap, where, gap * 1000f, new[] { path }));
+        return findings;
+    }
+
+    private static List<TableFinding> ClosedSpaces(TableSession session, TableMap map)
+    {
+        // Floor a served ball cannot roll to, open to the glass above and walled by a part low enough to fly over.
+        var findings = new List<TableFinding>();
+        if (float.IsInfinity(map.GlassY)) return findings;
+        var up = session.Playfield is null ? Vector3.UnitY : session.Playfield.Up;
+        var seen = new bool[map.Nx * map.Nz];
+        for (var start = 0; start < seen.Length; start++)
+        {
+            int si = start % map.Nx, sk = start / map.Nx;
+            if (seen[start] || !map.IsFree(si, sk) || map.IsReachable(si, sk)) continue;
+            var cells = new List<int>();
+            var stack = new Stack<int>();
+            stack.Push(start);
+            seen[start] = true;
+            while (stack.Count > 0)
+            {
+                var n = stack.Pop();
+                cells.Add(n);
+                int i = n % map.Nx, k = n / map.Nx;
+                foreach (var (di, dk) in TableMap.Neighbours)
+                {
+                    int ni = i + di, nk = k + dk;
+                    if (ni < 0 || nk < 0 || ni >= map.Nx || nk >= map.Nz) continue;
+                    var m = nk * map.Nx + ni;
+                    if (seen[m] || !map.IsFree(ni, nk) || map.IsReachable(ni, nk)) continue;
+                    seen[m] = true;
+                    stack.Push(m);
+                }
+            }
+            string? over = null;
+            var room = 0f;
+            var where = Vector2.Zero;
+            foreach (var n in cells)
+            {
+                int i = n % map.Nx, k = n / map.Nx;
+                var centre = map.BallCentre(i, k);
+                var sky = map.GlassY - centre.Y - map.Radius;
+                if (sky <= 0f || map.Physics.Raycast(session.ToWorld(centre), up, sky, out _, includeTriggers: false, map.LayerMask)) continue;
+                foreach (var (di, dk) in TableMap.Neighbours)
+                {
+                    if (map.IsFree(i + di, k + dk) || TopUnderGlass(session, map, map.BallCentre(i + di, k + dk)) is not var (top, part)) continue;
+                    var gap = map.GlassY - top;
+                    if (gap < 2f * map.Radius || gap <= room) continue;
+                    (over, room, where) = (part, gap, new Vector2(centre.X, centre.Z));
+                }
+            }
+            if (over is not null) findings.Add(new TableFinding(ClosedSpace, where, room * 1000f, new[] { over }));
+        }
+        return findings;
+    }
+
+    /// <summary>The highest top (playfield y) of a solid part other than the floor within a ball's radius of <paramref name="local"/>, and the part.</summary>
+    private static (float Top, string Part)? TopUnderGlass(TableSession session, TableMap map, Vector3 local)
+    {
+        var down = session.Playfield is null ? -Vector3.UnitY : -session.Playfield.Up;
+        (float, string)? best = null;
+        for (var a = -1; a < 8; a++)
+        {
+            var offset = a < 0 ? Vector3.Zero : new Vector3(MathF.Cos(a * MathF.PI / 4f), 0f, MathF.Sin(a * MathF.PI / 4f)) * map.Radius;
+            var from = (local + offset) with { Y = map.GlassY - 0.0002f };
+            if (!map.Physics.Raycast(session.ToWorld(from), down, map.GlassY - map.FloorY, out var hit, includeTriggers: false, map.LayerMask)) continue;
+            var path = hit.SceneObject.Path;
+            if (path == "Playfield/Floor" || hit.SceneObject.Tag == "Ball") continue;
+            var top = from.Y - hit.Distance;
+            if (best is not { } b || top > b.Item1) best = (top, path);
+        }
+        return best;
+    }
+
+    private static bool NearReachable(TableMap map, int i, int k, int reach)
+    {
+        for (var dk = -reach; dk <= reach; dk++)
+        for (var di = -reach; di <= reach; di++)
+            if (map.IsFree(i + di, k + dk) && map.IsReachable(i + di, k + dk)) return true;
+        return false;
+    }
+}
