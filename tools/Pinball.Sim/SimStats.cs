@@ -29,6 +29,8 @@ public sealed class SimStats
     public SortedDictionary<string, int> Contacts = new();
     public SortedDictionary<string, int> Drains = new(StringComparer.Ordinal);
     public List<string> Faults = new();
+    /// <summary>Balls the table's ball search found lodged and pushed out (not a fault; a ball still stuck 30 s later is).</summary>
+    public int BallSearches;
     /// <summary>Why saving the table's values failed during the run, or null when every save went through.</summary>
     public string? SaveError;
 
@@ -73,6 +75,7 @@ public sealed class SimStats
             w.WriteEndObject();
             if (SaveError is null) w.WriteNull("saveError");
             else w.WriteString("saveError", SaveError);
+            w.WriteNumber("ballSearches", BallSearches);
             w.WriteStartArray("faults");
             foreach (var f in Faults) w.WriteStringValue(f);
             w.WriteEndArray();

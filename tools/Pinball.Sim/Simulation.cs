@@ -108,6 +108,7 @@ public sealed class Simulation
         Stats.SaveError = _s.Runtime.Store.SaveError;
         if (Stats.SaveError is not null) Stats.Faults.Add($"saved values were lost: {Stats.SaveError}");
         Stats.TopSpeed = _watch.TopSpeed;
+        foreach (var search in _s.Scene.FindAllParts<Ball_Search>()) Stats.BallSearches += search.Searches;
         Stats.StepsAboveCap = _watch.StepsAboveCap;
         Stats.MeanBallSeconds = _ballTimes.Count > 0 ? _ballTimes.Average() : 0;
         Stats.Contacts = new SortedDictionary<string, int>(_contacts, StringComparer.Ordinal);
