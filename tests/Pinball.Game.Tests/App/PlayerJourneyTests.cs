@@ -154,16 +154,17 @@ public class PlayerJourneyTests
         if (unlockLabel.IsPresent()) Assert.True(unlockLabel.IsActive, "the unlock shows on the LCD");
         Assert.Equal(table + 1, GameData.GetLevel());
 
-        // Pause, leave, and yes: through the ads manager kept from the start scene, straight to the menu.
+        // Pause (the E key), then with the pad: leave, and yes. The way out goes through the ads manager kept from the
+        // start scene, which has no ad here and goes straight to the menu.
         p.Tap("e");
         Assert.True(p.PausePanel);
-        for (var i = 0; i < 7; i++) p.Tap("down");
-        p.Tap("return");
+        for (var i = 0; i < 7; i++) p.Pad(PadButton.DpadDown);
+        p.Pad(PadButton.A);
         Assert.True(p.QuitQuestion);
         Assert.NotNull(MobileAdsManager.Instance(p.Runtime));
-        p.Tap("right"); // the first press shows the selection on "keep playing"
-        p.Tap("right");
-        p.Tap("return");
+        p.Pad(PadButton.DpadRight); // the first press shows the selection on "keep playing"
+        p.Pad(PadButton.DpadRight);
+        p.Pad(PadButton.A);
         p.Runtime.Run(0.2f);
         Assert.Equal("MenuScene", p.Scene.Name);
 
