@@ -22,18 +22,24 @@ public partial class Manager_Game
         Add_Info_To_Array(Txt_Game[14], 3f);
         b_Game = true;
         b_InsertCoin_GameStart = true;
-        if (b_Pause) Pause_Game();
-        RemoveAllBalls();
-        foreach (var anim in Scene.FindAllWithTag("Led_animation"))
-            anim.Message("DestoyAnimGameobject");
-        Init_All_Mission();
-        ActivateFlippersAndPlungers();
+        ClearTable();
 
         ResetGameCounters(lives: Life);
         if (obj_Skillshot_Mission.IsPresent()) obj_Skillshot_Mission.Message("Enable_Skillshot_Mission");
         if (spawnBall.IsPresent()) newBall(PositionOf(spawnBall));
         PlayMultiLeds(NewBallLedAnimation);
         b_InsertCoin_GameStart = false;
+    }
+
+    /// <summary>Out of the pause, balls and LCD animations gone, missions back to their start, flippers and plungers on.</summary>
+    private void ClearTable()
+    {
+        if (b_Pause) Pause_Game();
+        RemoveAllBalls();
+        foreach (var anim in Scene.FindAllWithTag("Led_animation"))
+            anim.Message("DestoyAnimGameobject");
+        Init_All_Mission();
+        ActivateFlippersAndPlungers();
     }
 
     /// <summary>Score, balls, ball-lost phases, bonus and multiplier back to a game's start; then the per-ball and per-game parameters.</summary>
@@ -61,12 +67,7 @@ public partial class Manager_Game
     {
         b_Game = false;
         b_InsertCoin_GameStart = true;
-        if (b_Pause) Pause_Game();
-        RemoveAllBalls();
-        foreach (var anim in Scene.FindAllWithTag("Led_animation"))
-            anim.Message("DestoyAnimGameobject");
-        Init_All_Mission();
-        ActivateFlippersAndPlungers();
+        ClearTable();
         foreach (var hole in Scene.FindAllWithTag("Hole"))
             hole.Get<Hole>()?.initHole();
         foreach (var hole in Scene.FindAllWithTag("Hole_Multi"))

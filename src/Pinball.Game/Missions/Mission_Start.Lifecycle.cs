@@ -163,8 +163,7 @@ public partial class Mission_Start
     /// <summary>Group-1 rollovers: lamps dark, then lit for several lanes in any order, or the first lit in order.</summary>
     private void Mission_Intialisation_Rollover_Gp1()
     {
-        AllGrp1Leds(false);
-        Part1LedOn();
+        Group1LedsAtStart();
         if (Rollover_No_Order_Grp_1)
         {
             AllGrp1Leds(N1 != 1);
@@ -175,19 +174,12 @@ public partial class Mission_Start
         }
     }
 
-    private void Mission_Intialisation_Bumper_Gp1()
-    {
-        AllGrp1Leds(false);
-        Part1LedOn();
-    }
+    private void Mission_Intialisation_Bumper_Gp1() => Group1LedsAtStart();
+    private void Mission_Intialisation_Spinner_Gp1() => Group1LedsAtStart();
+    private void Mission_Intialisation_Hole_Gp1() => Group1LedsAtStart();
 
-    private void Mission_Intialisation_Spinner_Gp1()
-    {
-        AllGrp1Leds(false);
-        Part1LedOn();
-    }
-
-    private void Mission_Intialisation_Hole_Gp1()
+    /// <summary>Group-1 lamps dark, the group-1 in-progress lamp lit.</summary>
+    private void Group1LedsAtStart()
     {
         AllGrp1Leds(false);
         Part1LedOn();
