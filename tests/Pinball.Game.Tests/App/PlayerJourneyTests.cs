@@ -177,4 +177,43 @@ public class PlayerJourneyTests
         Assert.Equal(p.Manager.Txt_Game[15], p.Lcd);
         Assert.False(p.PausePanel);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_finished_game_goes_back_to_the_attract_mode_which_shows_the_best_score(int table)
+    {
+        var p = new Player(unlocked: table);
+        p.Runtime.LoadNow("StartScene");
+        p.Runtime.Run(3f);
+        p.Tap("return");
+        p.Tap("return");
+        p.Runtime.Run(0.5f);
+        Assert.Equal("Level" + table, p.Scene.Name);
+        var gm = p.Manager;
+        var texts = gm.Txt_Game;
+
+        // The coin, then every ball launched with a full pull and left to drain; the flippers are never touched.
+        p.Tap("return");
+        for (var s = 0; s < 400 && gm.b_Game; s += 2)
+        {
+            if (gm.b_Ballout_Part_1 && gm.b_Ballout_Part_2 && gm.b_Ballout_Part_3 && p.Scene.FindWithTag("Ball") is { } ball
+                && p.Scene.FindByPath("Playfield")!.Transform.InverseTransformPoint(ball.Transform.Position).Z < 0.3f)
+                p.Tap("return", hold: 0.9f);
+            p.Runtime.Run(2f);
+        }
+        Assert.False(gm.b_Game);
+        var final = gm.player_Score;
+        Assert.Equal(final.ToString(System.Globalization.CultureInfo.InvariantCulture), gm.Obj_UI_Score!.Text);
+        Assert.Equal(Math.Max(4321, final), GameData.GetBestScore());
+        Assert.False(gm.LCD_Wait_Start_Game); // game over, for a while
+
+        p.Runtime.Run(gm.Time_GameOver_To_Attract + 0.2f);
+        Assert.True(gm.LCD_Wait_Start_Game); // the attract mode
+        Assert.Equal(texts[4], p.Lcd);
+        p.Runtime.Run(3.05f);
+        Assert.Equal(texts[16] + "\n" + GameData.GetBestScore(), p.Lcd);
+        Assert.Equal(GameData.GetBestScore().ToString(System.Globalization.CultureInfo.InvariantCulture), gm.Obj_UI_BestScore!.Text);
+    }
 }
