@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Pinball.Desktop;
 
 /// <summary>
@@ -48,8 +46,8 @@ internal static class StartChecks
 
     /// <summary>
     /// Why no window can open, or null. On Linux and the BSDs the window needs an X display: DISPLAY must be set
-    /// and the X server must answer (asked through libX11 as the window library would; without libX11 the check is
-    /// left to the window library).
+    /// and an X server must take a connection there (its socket is tried; Xlib itself is left to the window
+    /// library, since a program must not use Xlib before the library sets it up).
     /// </summary>
     public static string? DisplayProblem()
     {
@@ -57,18 +55,43 @@ internal static class StartChecks
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "No display: the DISPLAY environment variable is not set; the game needs an X display (a desktop session, or Xvfb).";
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) && !NativeLibrary.TryLoad("libX11.so", out x11)) return null;
+        return ServerAnswers(display) switch
+        {
+            null => $"No display: '{display}' is not an X display name (such as ':0').",
+            false => $"No display: the X display '{display}' does not answer (is an X server running there?).",
+            true => null,
+        };
+    }
+
+    /// <summary>True when an X server takes a connection at <paramref name="display"/> ("[host]:number[.screen]"), null for a name that is none.</summary>
+    internal static bool? ServerAnswers(string display)
+    {
+        var colon = display.LastIndexOf(':');
+        if (colon < 0) return null;
+        var host = display[..colon];
+        var number = display[(colon + 1)..].Split('.')[0];
+        if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)) return null;
+        if (host is "" or "unix")
+        {
+            var path = "/tmp/.X11-unix/X" + number;
+            return Connects(new System.Net.Sockets.UnixDomainSocketEndPoint(path)) || Connects(new System.Net.Sockets.UnixDomainSocketEndPoint("\0" + path));
+        }
         try
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
-            unsafe
-            {
-                var connection = ((delegate* unmanaged<byte*, IntPtr>)open)(null);
-                if (connection == IntPtr.Zero) return $"No display: the X display '{display}' does not answer (is an X server running there?).";
-                _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
-            }
-            return null;
+            using var tcp = new System.Net.Sockets.TcpClient();
+            return tcp.ConnectAsync(host, 6000 + n).Wait(TimeSpan.FromSeconds(3)) && tcp.Connected;
         }
-        finally { NativeLibrary.Free(x11); }
+        catch (Exception e) when (e is AggregateException or System.Net.Sockets.SocketException or ArgumentException) { return false; }
+    }
+
+    private static bool Connects(System.Net.EndPoint at)
+    {
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(at);
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException) { return false; }
     }
 }

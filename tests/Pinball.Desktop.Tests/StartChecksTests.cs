@@ -60,6 +60,7 @@ public sealed class StartChecksTests : IDisposable
     [Theory]
     [InlineData(null, "No display: the DISPLAY environment variable is not set")]
     [InlineData(":987", "No display: the X display ':987' does not answer")]
+    [InlineData("nonsense", "No display: 'nonsense' is not an X display name")]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_non_zero(string? display, string reason)
     {
         var (code, stdout, stderr) = RunGame("--frames 2 --mute", display);
