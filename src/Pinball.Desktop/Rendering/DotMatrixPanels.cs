@@ -72,15 +72,25 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
         Raylib.SetShaderValue(_dots, _locUnlit, new Vector3(p.UnlitColor.R, p.UnlitColor.G, p.UnlitColor.B), ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>Pixels per panel pixel: the panel is sized for a screen whose shorter side is 720, so it never outgrows a tall window's width.</summary>
+    public static float Scale(int width, int height) => Math.Min(width, height) / 720f;
+
+    /// <summary>Where a screen panel's dots go, in window pixels from the top left.</summary>
+    public static Rectangle ScreenRect(DotMatrixPanel p, int width, int height)
+    {
+        var s = Scale(width, height);
+        var size = p.Size * s;
+        var cx = p.Anchor.X * width + p.Offset.X * s;
+        var cy = height - (p.Anchor.Y * height + p.Offset.Y * s);
+        return new Rectangle(cx - size.X * 0.5f, cy - size.Y * 0.5f, size.X, size.Y);
+    }
+
     /// <summary>Draws a screen panel with its frame.</summary>
     public void DrawOnScreen(DotMatrixPanel p, int width, int height)
     {
         if (!_targets.TryGetValue(p, out var rt)) return;
-        var s = height / 720f;
-        var size = p.Size * s;
-        var cx = p.Anchor.X * width + p.Offset.X * s;
-        var cy = height - (p.Anchor.Y * height + p.Offset.Y * s);
-        var dest = new Rectangle(cx - size.X * 0.5f, cy - size.Y * 0.5f, size.X, size.Y);
+        var s = Scale(width, height);
+        var dest = ScreenRect(p, width, height);
         var border = MathF.Max(2f, 6f * s);
         var frame = new Rectangle(dest.X - border, dest.Y - border, dest.Width + border * 2, dest.Height + border * 2);
         Raylib.DrawRectangleRounded(frame, 0.08f, 6, SceneRenderer.ToRl(p.FrameColor));

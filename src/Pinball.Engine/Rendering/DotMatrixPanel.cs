@@ -42,10 +42,10 @@ public sealed class DotMatrixPanel : Component
     /// <summary>Fraction of the screen from the bottom left the panel's centre hangs from; default (0.5, 0.5).</summary>
     public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
 
-    /// <summary>Shift of the centre from the anchor in pixels at a 720-pixel-high screen, y up; default (0, 0).</summary>
+    /// <summary>Shift of the centre from the anchor in pixels of a screen whose shorter side is 720, y up; default (0, 0).</summary>
     public Vector2 Offset { get; set; }
 
-    /// <summary>Width and height: pixels at a 720-pixel-high screen, or metres in the world; default (400, 110).</summary>
+    /// <summary>Width and height: pixels of a screen whose shorter side is 720 (a 720-pixel-high one in landscape), or metres in the world; default (400, 110).</summary>
     public Vector2 Size
     {
         get => _size;

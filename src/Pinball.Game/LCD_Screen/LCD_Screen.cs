@@ -6,7 +6,10 @@ namespace Pinball.Game;
 /// <summary>
 /// Keeps the LCD panel at its place on the player's screen: at a viewport point of the camera, a fixed distance in
 /// front of it, every frame. Turning the screen to portrait moves it to the top centre and hides it, except in the
-/// camera views 3 and 4. A screen-space dot-matrix panel on the LCD object is anchored at the same point.
+/// camera views 3 and 4. A screen-space dot-matrix panel on the LCD object is anchored at the same point; one that
+/// hangs from its anchor by an offset (a corner of the screen and a shift inward) keeps that shift in landscape and
+/// is centred across the screen in portrait, and the other screen panels under it (a strip below it, the LCD
+/// animations over it) move with it.
 /// </summary>
 public class LCD_Screen : Behaviour
 {
@@ -26,9 +29,22 @@ public class LCD_Screen : Behaviour
     /// <summary>true while the panel counts as hidden: it is shown on the next frame that allows it.</summary>
     private bool OneTime = true;
 
+    /// <summary>The screen panel's offset as the scene gives it, and the screen panels below it that hang from the same
+    /// anchor, each with its offset from the LCD's.</summary>
+    private Vector2 _offset;
+    private readonly List<(DotMatrixPanel Panel, Vector2 FromLcd)> _below = new();
+
     public override void OnSceneStart()
     {
         OneTime = Input.ScreenWidth >= Input.ScreenHeight;
+        if (lCD_Screen.IsPresent() && lCD_Screen.Get<DotMatrixPanel>() is { Space: LabelSpace.Screen } own)
+        {
+            _offset = own.Offset;
+            foreach (var o in lCD_Screen.SelfAndDescendants(includeInactive: true))
+                if (o != lCD_Screen && o.Get<Anim_On_LCD>() is null
+                    && o.Get<DotMatrixPanel>() is { Space: LabelSpace.Screen } p && p.Anchor == own.Anchor)
+                    _below.Add((p, p.Offset - own.Offset));
+        }
         Place(Screen_Position_X, Screen_Position_Y);
         var pivot = Scene.Find("Pivot_Cam");
         MainCam = pivot.IsPresent() ? pivot.Get<CameraSmoothFollow>() : null;
@@ -74,6 +90,23 @@ public class LCD_Screen : Behaviour
             lCD_Screen.Transform.Position = cam.ViewportToWorldPoint(new Vector3(x, y, Screen_Position_Z));
             lCD_Screen.Transform.Rotation = cam.Transform.Rotation;
         }
-        if (lCD_Screen.Get<DotMatrixPanel>() is { Space: LabelSpace.Screen } panel) panel.Anchor = new Vector2(x, y);
+        if (lCD_Screen.Get<DotMatrixPanel>() is not { Space: LabelSpace.Screen } panel) return;
+        // In portrait the panel is centred across the screen: its sideways shift from the anchor goes.
+        var anchor = new Vector2(x, y);
+        var offset = Input.ScreenWidth < Input.ScreenHeight ? new Vector2(0f, _offset.Y) : _offset;
+        panel.Anchor = anchor;
+        panel.Offset = offset;
+        foreach (var (p, fromLcd) in _below)
+        {
+            p.Anchor = anchor;
+            p.Offset = offset + fromLcd;
+        }
+        // The LCD animations lie over the LCD itself.
+        foreach (var o in lCD_Screen.SelfAndDescendants(includeInactive: true))
+            if (o.Get<Anim_On_LCD>() is not null && o.Get<DotMatrixPanel>() is { Space: LabelSpace.Screen } p)
+            {
+                p.Anchor = anchor;
+                p.Offset = offset;
+            }
     }
 }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Pinball.Engine;
+
+namespace Pinball.Game.Tests.Tables;
+
+/// <summary>Every shipped table's LCD keeps its corner in a wide window and moves to the top centre in a tall one.</summary>
+public class LcdOnEveryTableTests
+{
+    public static TheoryData<string> Tables => new() { "Level1", "Level2", "Level3" };
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void A_tall_window_shows_the_lcd_centred_at_the_top_in_the_whole_table_views_only(string table)
+    {
+        var t = new ShippedTable(table);
+        var lcd = t.Object("LCD");
+        var panel = lcd.Get<DotMatrixPanel>()!;
+        var corner = (panel.Anchor, panel.Offset);
+        Assert.Equal(new Vector2(1f, 1f), corner.Anchor);
+        var strip = t.Scene.FindByPath("LCD/Unlock")?.Get<DotMatrixPanel>();
+        var stripBelow = strip is null ? Vector2.Zero : strip.Offset - panel.Offset;
+
+        t.Keys.SetScreen(720, 1280);
+        t.Runtime.Frame(ShippedTable.Frame60);
+        Assert.False(lcd.ActiveSelf, $"{table}: in a tall window view 1 leaves the table to the ball");
+
+        var rig = t.Scene.Find("Pivot_Cam")!.Get<CameraSmoothFollow>()!;
+        foreach (var _ in new[] { 2, 3 })
+        {
+            t.Keys.PressKey("c");
+            t.Runtime.Frame(ShippedTable.Frame60);
+            t.Keys.ReleaseKey("c");
+            t.Run(Camera_Movement.ChangeViewLockOut + 0.1f);
+        }
+        Assert.Equal(3, rig.LastCam);
+        Assert.True(lcd.ActiveSelf);
+        Assert.Equal(new Vector2(0.5f, 0.94f), panel.Anchor);
+        Assert.Equal(new Vector2(0f, corner.Offset.Y), panel.Offset);
+        if (strip is not null)
+        {
+            Assert.Equal(panel.Anchor, strip.Anchor);
+            Assert.Equal(panel.Offset + stripBelow, strip.Offset); // the unlock strip stays under the display
+        }
+
+        // An LCD animation that starts now lies over the display, and stays over it when the window turns wide.
+        var anim = t.Scene.Copy(t.Content.Assets.Get<Template>("LCD_Anim_Complete")!, Vector3.Zero, Quaternion.Identity).Get<DotMatrixPanel>()!;
+        t.Run(0.1f);
+        Assert.Equal((panel.Anchor, panel.Offset), (anim.Anchor, anim.Offset));
+
+        t.Keys.SetScreen(1280, 720);
+        t.Runtime.Frame(ShippedTable.Frame60);
+        Assert.True(lcd.ActiveSelf);
+        Assert.Equal(corner, (panel.Anchor, panel.Offset));
+        Assert.Equal(corner, (anim.Anchor, anim.Offset));
+    }
+}
