@@ -6,8 +6,6 @@ namespace Pinball.Game.Tests.Tables;
 /// <summary>Every shipped table's camera rig: the camera key cycles the views, each moves the camera, and a nudge shakes it.</summary>
 public class CameraOnEveryTableTests
 {
-    public static TheoryData<string> Tables => new() { "Level1", "Level2", "Level3" };
-
     private static CameraSmoothFollow Rig(ShippedTable t) => t.Scene.Find("Pivot_Cam")!.Get<CameraSmoothFollow>()!;
 
     private static void Settle(ShippedTable t)
@@ -17,7 +15,7 @@ public class CameraOnEveryTableTests
     }
 
     [Theory]
-    [MemberData(nameof(Tables))]
+    [MemberData(nameof(ShippedTable.Names), MemberType = typeof(ShippedTable))]
     public void The_camera_key_and_the_pad_s_Y_cycle_the_four_views_and_each_moves_the_camera(string table)
     {
         var t = new ShippedTable(table);
@@ -50,7 +48,7 @@ public class CameraOnEveryTableTests
     }
 
     [Theory]
-    [MemberData(nameof(Tables))]
+    [MemberData(nameof(ShippedTable.Names), MemberType = typeof(ShippedTable))]
     public void A_nudge_shakes_the_camera_and_it_comes_back_to_its_place_on_the_rig(string table)
     {
         var t = new ShippedTable(table);

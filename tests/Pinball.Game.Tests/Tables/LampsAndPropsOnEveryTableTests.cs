@@ -5,10 +5,8 @@ namespace Pinball.Game.Tests.Tables;
 /// <summary>Every shipped table: its blink clock drives lamps that flash in play, and the pause reaches every prop.</summary>
 public class LampsAndPropsOnEveryTableTests
 {
-    public static TheoryData<string> Tables => new() { "Level1", "Level2", "Level3" };
-
     [Theory]
-    [MemberData(nameof(Tables))]
+    [MemberData(nameof(ShippedTable.Names), MemberType = typeof(ShippedTable))]
     public void The_ball_saver_lamp_flashes_on_the_blink_clock_while_the_saver_runs(string table)
     {
         var t = new ShippedTable(table);
@@ -29,7 +27,7 @@ public class LampsAndPropsOnEveryTableTests
     }
 
     [Theory]
-    [MemberData(nameof(Tables))]
+    [MemberData(nameof(ShippedTable.Names), MemberType = typeof(ShippedTable))]
     public void Every_prop_and_sliding_door_is_tagged_for_the_pause(string table)
     {
         var t = new ShippedTable(table);

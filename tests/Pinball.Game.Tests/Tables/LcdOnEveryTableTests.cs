@@ -6,10 +6,8 @@ namespace Pinball.Game.Tests.Tables;
 /// <summary>Every shipped table's LCD keeps its corner in a wide window and moves to the top centre in a tall one.</summary>
 public class LcdOnEveryTableTests
 {
-    public static TheoryData<string> Tables => new() { "Level1", "Level2", "Level3" };
-
     [Theory]
-    [MemberData(nameof(Tables))]
+    [MemberData(nameof(ShippedTable.Names), MemberType = typeof(ShippedTable))]
     public void A_tall_window_shows_the_lcd_centred_at_the_top_in_the_whole_table_views_only(string table)
     {
         var t = new ShippedTable(table);
