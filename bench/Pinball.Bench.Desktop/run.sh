@@ -1,15 +1,31 @@
 #!/usr/bin/env bash
-# Frame-time benchmark of the desktop game: the first-look scene at 1280x720 and 640x480, a few hundred frames
-# each, drawn as fast as the machine allows (no vsync). Prints one JSON object per size: median and 95th
-# percentile frame time, main-thread and whole-process CPU per frame, and the time from process start to the
-# first frame on screen. Usage: bench/Pinball.Bench.Desktop/run.sh [frames] [scene]
+# Frame-time benchmark of the desktop game: each table in play (a scripted launch: the coin, the plunger, flipper
+# taps) at 640x480, 1024x768 and 1280x720, drawn as fast as the machine allows (no vsync). Each run prints one JSON
+# line: median and 95th percentile frame time, main-thread and whole-process CPU per frame, the time from process
+# start to the first frame on screen and the peak resident memory; the last lines are the medians over the rounds.
+#
+# Usage: bench/Pinball.Bench.Desktop/run.sh [frames] [scene ...]      (default: 600 frames, Level1 Level2 Level3)
+#   SIZES="640x480 1280x720"   sizes to run (default all three)
+#   ROUNDS=3                   rounds; each round runs every build, scene and size once, interleaved
+#   BASE=/path/to/checkout     also time that checkout's build (built here in Release), interleaved with this one
+#   SCRIPT=file                the input script (default play.script beside this file; "none" for the idle scene)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-frames="${1:-400}"
-scene="${2:-FirstLook}"
+here=$(pwd)
+frames="${1:-600}"
+shift || true
+scenes=("$@")
+[ ${#scenes[@]} -eq 0 ] && scenes=(Level1 Level2 Level3)
+sizes=(${SIZES:-640x480 1024x768 1280x720})
+rounds="${ROUNDS:-3}"
+script="${SCRIPT:-$here/bench/Pinball.Bench.Desktop/play.script}"
 
-dotnet build src/Pinball.Desktop -c Release -v q -nologo >/dev/null
-game=src/Pinball.Desktop/bin/Release/net10.0/Pinball.dll
+builds=("this=$here")
+[ -n "${BASE:-}" ] && builds+=("base=$(cd "$BASE" && pwd)")
+for b in "${builds[@]}"; do
+  dotnet build "${b#*=}/src/Pinball.Desktop" -c Release -v q -nologo >/dev/null
+done
+
 work=$(mktemp -d)
 xvfb_pid=""
 cleanup() {
@@ -21,7 +37,7 @@ trap cleanup EXIT
 if [ -z "${DISPLAY:-}" ]; then
   for n in $(seq 150 250); do
     if [ ! -e "/tmp/.X$n-lock" ] && [ ! -e "/tmp/.X11-unix/X$n" ]; then
-      Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+      Xvfb ":$n" -screen 0 1280x768x24 -nolisten tcp >/dev/null 2>&1 &
       xvfb_pid=$!
       for _ in $(seq 1 200); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.025; done
       export DISPLAY=":$n"
@@ -30,10 +46,38 @@ if [ -z "${DISPLAY:-}" ]; then
   done
 fi
 
-# One warm-up run paints and caches the playfield picture, so the timed runs measure a normal start.
-dotnet "$game" --scene "$scene" --frames 2 --data-dir "$work/data" >/dev/null
-for size in 1280x720 640x480; do
-  w=${size%x*}; h=${size#*x}
-  dotnet "$game" --scene "$scene" --frames "$frames" --width "$w" --height "$h" --data-dir "$work/data" --stats "$work/$size.json" >/dev/null
-  echo "{\"scene\": \"$scene\", \"stats\": $(cat "$work/$size.json")}"
+script_args=()
+[ "$script" != none ] && script_args=(--script "$script")
+
+# One warm-up run per build and scene paints and caches the playfield picture, so the timed runs measure a normal start.
+for b in "${builds[@]}"; do
+  for scene in "${scenes[@]}"; do
+    dotnet "${b#*=}/src/Pinball.Desktop/bin/Release/net10.0/Pinball.dll" --scene "$scene" --frames 2 --mute --data-dir "$work/data-${b%%=*}" >/dev/null
+  done
 done
+
+: > "$work/all.jsonl"
+for round in $(seq 1 "$rounds"); do
+  for scene in "${scenes[@]}"; do
+    for size in "${sizes[@]}"; do
+      for b in "${builds[@]}"; do
+        name=${b%%=*}
+        w=${size%x*}; h=${size#*x}
+        out="$work/$name-$scene-$size-$round"
+        /usr/bin/time -f %M -o "$out.rss" dotnet "${b#*=}/src/Pinball.Desktop/bin/Release/net10.0/Pinball.dll" --scene "$scene" \
+          --frames "$frames" --width "$w" --height "$h" --mute --data-dir "$work/data-$name" "${script_args[@]}" \
+          --stats "$out.json" >/dev/null
+        line=$(jq -c --arg b "$name" --arg s "$scene" --argjson r "$round" --argjson rss "$(tail -1 "$out.rss")" \
+          '{build: $b, scene: $s, round: $r} + . + {peakRssMb: (($rss / 1024) | floor)}' "$out.json")
+        echo "$line" | tee -a "$work/all.jsonl"
+      done
+    done
+  done
+done
+
+echo "# medians over $rounds rounds"
+jq -s -c 'def med: sort | .[length / 2 | floor];
+  group_by([.build, .scene, .width]) | map({build: .[0].build, scene: .[0].scene, size: "\(.[0].width)x\(.[0].height)",
+    medianFrameMs: (map(.medianFrameMs) | med), p95FrameMs: (map(.p95FrameMs) | med), fpsAtP95: ((1000 / (map(.p95FrameMs) | med)) | floor),
+    mainThreadCpuMsPerFrame: (map(.mainThreadCpuMsPerFrame) | med), processCpuMsPerFrame: (map(.processCpuMsPerFrame) | med),
+    launchToFirstFrameMs: (map(.launchToFirstFrameMs) | med), peakRssMb: (map(.peakRssMb) | med)}) | .[]' "$work/all.jsonl"

@@ -10,8 +10,8 @@ namespace Pinball.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
-    private readonly Dictionary<PrimitiveKind, Mesh> _primitives = new();
-    private readonly Dictionary<int, Mesh> _capsules = new();
+    private readonly Dictionary<PrimitiveKind, (Mesh Mesh, BoundingSphere Bounds)> _primitives = new();
+    private readonly Dictionary<int, (Mesh Mesh, BoundingSphere Bounds)> _capsules = new();
     private readonly Dictionary<MeshData, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshData> _stale = new();
     private readonly EngineLog _log;
@@ -20,6 +20,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private sealed class Entry
     {
         public Mesh Mesh;
+        public BoundingSphere Bounds;
         public int Version;
         public long LastUsed;
         public bool Valid;
@@ -27,14 +28,18 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public GpuMeshes(EngineLog log) => _log = log;
 
-    /// <summary>The mesh to draw for a renderer and the extra scale its unit mesh needs; false when there is nothing to draw.</summary>
-    public bool TryGet(MeshRenderer r, out Mesh mesh, out Vector3 scale)
+    /// <summary>
+    /// The mesh to draw for a renderer, the extra scale its unit mesh needs and the sphere round that mesh (before the
+    /// scale, game axes); false when there is nothing to draw.
+    /// </summary>
+    public bool TryGet(MeshRenderer r, out Mesh mesh, out Vector3 scale, out BoundingSphere bounds)
     {
         scale = r.Size;
         switch (r.Primitive)
         {
             case PrimitiveKind.Mesh:
                 mesh = default;
+                bounds = default;
                 if (r.Mesh is not { } data || data.TriangleCount == 0) return false;
                 if (!_meshes.TryGetValue(data, out var e))
                 {
@@ -45,30 +50,38 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 {
                     if (e.Valid) Raylib.UnloadMesh(e.Mesh);
                     e.Valid = Upload(data, out e.Mesh);
+                    e.Bounds = BoundingSphere.Of(data.Vertices);
                     e.Version = data.Version;
                 }
                 e.LastUsed = _frame;
                 mesh = e.Mesh;
+                bounds = e.Bounds;
                 return e.Valid;
             case PrimitiveKind.Capsule:
             {
                 var d = MathF.Max(r.Size.X, 1e-6f);
                 var aspect = MathF.Max(1f, r.Size.Y / d);
                 var key = (int)MathF.Round(aspect * 20f);
-                if (!_capsules.TryGetValue(key, out mesh))
+                if (!_capsules.TryGetValue(key, out var capsule))
                 {
-                    Upload(PrimitiveMeshes.Capsule(24, key / 20f), out mesh);
-                    _capsules[key] = mesh;
+                    var unit = PrimitiveMeshes.Capsule(24, key / 20f);
+                    Upload(unit, out capsule.Mesh);
+                    capsule.Bounds = BoundingSphere.Of(unit.Vertices);
+                    _capsules[key] = capsule;
                 }
+                (mesh, bounds) = capsule;
                 scale = new Vector3(d, d, d);
                 return true;
             }
             default:
-                if (!_primitives.TryGetValue(r.Primitive, out mesh))
+                if (!_primitives.TryGetValue(r.Primitive, out var primitive))
                 {
-                    Upload(PrimitiveMeshes.Build(r.Primitive, r.Primitive == PrimitiveKind.Sphere ? 32 : 24), out mesh);
-                    _primitives[r.Primitive] = mesh;
+                    var unit = PrimitiveMeshes.Build(r.Primitive, r.Primitive == PrimitiveKind.Sphere ? 32 : 24);
+                    Upload(unit, out primitive.Mesh);
+                    primitive.Bounds = BoundingSphere.Of(unit.Vertices);
+                    _primitives[r.Primitive] = primitive;
                 }
+                (mesh, bounds) = primitive;
                 return true;
         }
     }
@@ -137,8 +150,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _primitives.Values) Raylib.UnloadMesh(m);
-        foreach (var m in _capsules.Values) Raylib.UnloadMesh(m);
+        foreach (var m in _primitives.Values) Raylib.UnloadMesh(m.Mesh);
+        foreach (var m in _capsules.Values) Raylib.UnloadMesh(m.Mesh);
         foreach (var e in _meshes.Values) if (e.Valid) Raylib.UnloadMesh(e.Mesh);
         _primitives.Clear(); _capsules.Clear(); _meshes.Clear();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pinball.Engine;
 using Raylib_cs;
 using EColor = Pinball.Engine.Color;
@@ -29,9 +30,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _locViewPos, _locKeyDir, _locKeyColor, _locSky, _locGround, _locEmission, _locSurface,
         _locLightCount, _locLightPos, _locLightColor, _locLightRange;
 
+    /// <summary>One mesh to draw this frame: its GPU mesh, model matrix and the sphere round it (game axes).</summary>
+    private struct MeshDraw
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public Matrix4x4 Model;
+        public BoundingSphere Bounds;
+        public float Distance;
+        public int Order;
+    }
+
     // Per-frame lists, reused.
     private readonly List<MeshRenderer> _opaque = new();
-    private readonly List<(MeshRenderer R, float Distance)> _transparent = new();
+    private readonly List<MeshRenderer> _transparentRenderers = new();
+    private readonly List<MeshDraw> _draws = new();
     private readonly List<MeshRenderer> _halos = new();
     private readonly List<(PointLight L, float Score)> _lights = new();
     private readonly List<TrailRenderer> _trails = new();
@@ -41,6 +54,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DotMatrixPanel> _panelList = new();
     private readonly List<MeshRenderer> _balls = new();
     private readonly List<MeshRenderer> _receivers = new();
+    // Every lit light in priority order (game-axis positions for the reach test), and the slots of the last draw.
+    private readonly List<Vector3> _litPos = new();
+    private readonly List<float> _litRange = new();
+    private readonly List<Vector3> _litDrawPos = new();
+    private readonly List<Vector3> _litColor = new();
+    private readonly int[] _chosen = new int[ShaderSources.MaxLights];
+    private readonly int[] _uploaded = new int[ShaderSources.MaxLights];
+    private int _uploadedCount = -1;
     private readonly Vector3[] _lightPos = new Vector3[ShaderSources.MaxLights];
     private readonly Vector3[] _lightColor = new Vector3[ShaderSources.MaxLights];
     private readonly float[] _lightRange = new float[ShaderSources.MaxLights];
@@ -98,7 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(Scene scene)
     {
-        _opaque.Clear(); _transparent.Clear(); _halos.Clear(); _lights.Clear(); _trails.Clear(); _emitters.Clear();
+        _opaque.Clear(); _transparentRenderers.Clear(); _halos.Clear(); _lights.Clear(); _trails.Clear(); _emitters.Clear();
         _worldLabels.Clear(); _screenLabels.Clear(); _panelList.Clear(); _balls.Clear(); _receivers.Clear();
         foreach (var o in scene.Objects)
         {
@@ -108,7 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 switch (c)
                 {
                     case MeshRenderer r when r.IsVisible:
-                        if (r.SharedMaterial.BaseColor.A < 0.999f) _transparent.Add((r, 0f));
+                        if (r.SharedMaterial.BaseColor.A < 0.999f) _transparentRenderers.Add(r);
                         else _opaque.Add(r);
                         if (r.HaloSize > 0f && !r.SharedMaterial.EmissionColor.IsBlack) _halos.Add(r);
                         if (r.Primitive == PrimitiveKind.Sphere && o.Tag == BallTag) _balls.Add(r);
@@ -159,19 +180,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam3);
         SetLighting(scene, camera);
 
-        foreach (var r in _opaque) DrawRenderer(r);
+        // Opaque meshes nearest first, so the depth test spares the shading of what is hidden behind them.
+        Prepare(_opaque, pos, useCentre: true);
+        _draws.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order));
+        foreach (var d in _draws) DrawMesh(d);
         DrawContactShadows();
 
         // Glows and trails: additive, depth-tested but not depth-writing.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        if (_transparent.Count > 0)
+        if (_transparentRenderers.Count > 0)
         {
-            for (var i = 0; i < _transparent.Count; i++)
-                _transparent[i] = (_transparent[i].R, Vector3.DistanceSquared(_transparent[i].R.Transform.Position, pos));
-            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-            foreach (var (r, _) in _transparent) DrawRenderer(r);
+            Prepare(_transparentRenderers, pos, useCentre: false);
+            _draws.Sort(static (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order));
+            foreach (var d in _draws) DrawMesh(d);
         }
         Raylib.BeginBlendMode(BlendMode.Additive);
         DrawPools();
@@ -211,13 +234,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lights[i] = (l, Vector3.Distance(l.Transform.Position, focus) - l.Range);
         }
         if (_lights.Count > ShaderSources.MaxLights) _lights.Sort(static (a, b) => a.Score.CompareTo(b.Score));
-        var n = Math.Min(_lights.Count, ShaderSources.MaxLights);
+        _litPos.Clear(); _litRange.Clear(); _litDrawPos.Clear(); _litColor.Clear();
+        foreach (var (l, _) in _lights)
+        {
+            var p = l.Transform.Position;
+            _litPos.Add(p);
+            _litRange.Add(l.Range);
+            _litDrawPos.Add(Handedness.ToDraw(p));
+            _litColor.Add(Rgb(l.Color * l.Intensity));
+        }
+        _uploadedCount = -1;
+    }
+
+    /// <summary>Fills <see cref="_draws"/> with the renderers that have a mesh, with their distance from the camera.</summary>
+    private void Prepare(List<MeshRenderer> renderers, Vector3 cameraPos, bool useCentre)
+    {
+        _draws.Clear();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!_meshes.TryGet(r, out var mesh, out var scale, out var local)) continue;
+            var model = Matrix4x4.CreateScale(scale) * r.Transform.WorldMatrix;
+            var bounds = local.Transformed(model);
+            var at = useCentre ? bounds.Centre : r.Transform.Position;
+            _draws.Add(new MeshDraw { Renderer = r, Mesh = mesh, Model = model, Bounds = bounds, Distance = Vector3.DistanceSquared(at, cameraPos), Order = i });
+        }
+    }
+
+    /// <summary>Hands the shader the lit lights that reach this mesh (a light adds nothing past its range).</summary>
+    private void SetLightsFor(BoundingSphere bounds)
+    {
+        var n = LightPicker.Pick(CollectionsMarshal.AsSpan(_litPos), CollectionsMarshal.AsSpan(_litRange), bounds, _chosen);
+        if (n == _uploadedCount && _chosen.AsSpan(0, n).SequenceEqual(_uploaded.AsSpan(0, n))) return;
         for (var i = 0; i < n; i++)
         {
-            var l = _lights[i].L;
-            _lightPos[i] = Handedness.ToDraw(l.Transform.Position);
-            _lightColor[i] = Rgb(l.Color * l.Intensity);
-            _lightRange[i] = l.Range;
+            var k = _chosen[i];
+            _lightPos[i] = _litDrawPos[k];
+            _lightColor[i] = _litColor[k];
+            _lightRange[i] = _litRange[k];
         }
         Raylib.SetShaderValue(_lit, _locLightCount, n, ShaderUniformDataType.Int);
         if (n > 0)
@@ -226,19 +280,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValueV(_lit, _locLightColor, _lightColor, ShaderUniformDataType.Vec3, n);
             Raylib.SetShaderValueV(_lit, _locLightRange, _lightRange, ShaderUniformDataType.Float, n);
         }
+        _chosen.AsSpan(0, n).CopyTo(_uploaded);
+        _uploadedCount = n;
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawMesh(in MeshDraw d)
     {
-        if (!_meshes.TryGet(r, out var mesh, out var scale)) return;
+        var r = d.Renderer;
         var m = r.SharedMaterial;
+        if (m.Lit) SetLightsFor(d.Bounds);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.BaseColor);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture);
         var e = m.EmissionColor;
         Raylib.SetShaderValue(_lit, _locEmission, new Vector4(e.R, e.G, e.B, e.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_lit, _locSurface, new Vector3(m.Metallic, m.Smoothness, m.Lit ? 1f : 0f), ShaderUniformDataType.Vec3);
-        var model = Matrix4x4.CreateScale(scale) * r.Transform.WorldMatrix;
-        Raylib.DrawMesh(mesh, _material, Handedness.ToDrawMatrix(model));
+        Raylib.DrawMesh(d.Mesh, _material, Handedness.ToDrawMatrix(d.Model));
     }
 
     // ----- shadows, pools, trails, halos ----------------------------------------------------
