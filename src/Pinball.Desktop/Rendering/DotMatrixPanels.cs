@@ -11,6 +11,12 @@ namespace Pinball.Desktop.Rendering;
 internal sealed unsafe class DotMatrixPanels : IDisposable
 {
     private readonly Dictionary<DotMatrixPanel, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    // What each panel's dots show: redrawn only when a label's text, place, size or brightness changes.
+    private readonly Dictionary<DotMatrixPanel, List<LabelKey>> _shown = new(ReferenceEqualityComparer.Instance);
+    private readonly List<LabelKey> _now = new();
+
+    private readonly record struct LabelKey(TextLabel Label, string Text, float FontSize, bool Bold, Vector2 Anchor, Vector2 Offset,
+        byte Level, HorizontalAlignment Alignment, VerticalAlignment VerticalAlignment);
     private readonly List<DotMatrixPanel> _gone = new();
     private readonly HashSet<DotMatrixPanel> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly FontLibrary _fonts;
@@ -28,13 +34,14 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
         _ = log;
     }
 
-    /// <summary>Draws each panel's labels into its dot texture (before the frame's 3D pass).</summary>
+    /// <summary>Draws each panel's labels into its dot texture (before the frame's 3D pass) when what they show has changed.</summary>
     public void RenderPanels(List<DotMatrixPanel> panels, Scene scene)
     {
         _seen.Clear();
         foreach (var p in panels)
         {
             _seen.Add(p);
+            var fresh = false;
             if (!_targets.TryGetValue(p, out var rt) || rt.Texture.Width != p.Columns || rt.Texture.Height != p.Rows)
             {
                 if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
@@ -42,25 +49,36 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
                 Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
                 Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
                 _targets[p] = rt;
+                fresh = true;
             }
-            Raylib.BeginTextureMode(rt);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            _now.Clear();
             foreach (var label in p.Owner.GetAllInChildren<TextLabel>())
             {
                 if (!label.IsVisible || label.Panel != p) continue;
-                var size = label.FontSize;
-                var font = size <= 10.5f ? Raylib.GetFontDefault() : _fonts.Get(label.Bold, size);
+                var level = (byte)Math.Clamp((int)(label.Color.Luminance * label.Color.A * 255f + 0.5f), 0, 255);
+                _now.Add(new LabelKey(label, label.Text, label.FontSize, label.Bold, label.Anchor, label.Offset, level, label.Alignment, label.VerticalAlignment));
+            }
+            if (!_shown.TryGetValue(p, out var shown)) _shown[p] = shown = new List<LabelKey>();
+            if (!fresh && shown.SequenceEqual(_now)) continue;
+            shown.Clear();
+            shown.AddRange(_now);
+
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            foreach (var k in _now)
+            {
+                var size = k.FontSize;
+                var font = size <= 10.5f ? Raylib.GetFontDefault() : _fonts.Get(k.Bold, size);
                 if (size <= 10.5f) size = 10f;
-                var x = label.Anchor.X * p.Columns + label.Offset.X;
-                var y = p.Rows - (label.Anchor.Y * p.Rows + label.Offset.Y);
-                var b = (byte)Math.Clamp((int)(label.Color.Luminance * label.Color.A * 255f + 0.5f), 0, 255);
-                TextBlock.Draw(font, label.Text, new Vector2(x, y), size, label.Alignment, label.VerticalAlignment, new Raylib_cs.Color(b, b, b, (byte)255));
+                var x = k.Anchor.X * p.Columns + k.Offset.X;
+                var y = p.Rows - (k.Anchor.Y * p.Rows + k.Offset.Y);
+                TextBlock.Draw(font, k.Text, new Vector2(x, y), size, k.Alignment, k.VerticalAlignment, new Raylib_cs.Color(k.Level, k.Level, k.Level, (byte)255));
             }
             Raylib.EndTextureMode();
         }
         _gone.Clear();
         foreach (var p in _targets.Keys) if (!_seen.Contains(p) && p.IsDestroyed) _gone.Add(p);
-        foreach (var p in _gone) { Raylib.UnloadRenderTexture(_targets[p]); _targets.Remove(p); }
+        foreach (var p in _gone) { Raylib.UnloadRenderTexture(_targets[p]); _targets.Remove(p); _shown.Remove(p); }
         _ = scene;
     }
 
