@@ -25,7 +25,16 @@ internal sealed class FontLibrary : IDisposable
         f = File.Exists(file) ? Raylib.LoadFontEx(file, size, _codepoints, _codepoints.Length) : Raylib.GetFontDefault();
         if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             Raylib.SetTextureFilter(f.Texture, size >= 48 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        if (size >= 48) { var t = f.Texture; Raylib.GenTextureMipmaps(ref t); f.Texture = t; Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear); }
+        if (size >= 48 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            // Large sizes are drawn small in the world too: give the atlas mipmaps (made on the CPU, see MipChain).
+            var image = Raylib.LoadImageFromTexture(f.Texture);
+            var atlas = TextureLibrary.RgbaBytes(ref image);
+            var mipped = TextureLibrary.FromPixels(atlas, image.Width, image.Height, mipmaps: true);
+            Raylib.UnloadImage(image);
+            Raylib.UnloadTexture(f.Texture);
+            f.Texture = mipped;
+        }
         _fonts[(bold, size)] = f;
         return f;
     }

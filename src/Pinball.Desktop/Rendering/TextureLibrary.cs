@@ -68,10 +68,10 @@ internal sealed unsafe class TextureLibrary : IDisposable
             _log.WriteOnce($"Texture '{name}' could not be read ({path}); drawing it white.");
             return White;
         }
-        var tex = Raylib.LoadTextureFromImage(image);
+        var pixels = RgbaBytes(ref image);
+        var tex = FromPixels(pixels, image.Width, image.Height, mipmaps: true);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;
     }
 
@@ -129,21 +129,28 @@ internal sealed unsafe class TextureLibrary : IDisposable
         return px;
     }
 
-    private static Texture2D FromPixels(byte[] pixels, int w, int h, bool mipmaps)
+    /// <summary>An RGBA texture, with its mipmaps made here (<see cref="MipChain"/>) and trilinear filtering when asked.</summary>
+    internal static Texture2D FromPixels(byte[] pixels, int w, int h, bool mipmaps)
     {
+        var data = mipmaps ? MipChain.Build(pixels, w, h) : pixels;
         Texture2D tex;
-        fixed (byte* p = pixels)
+        fixed (byte* p = data)
         {
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = mipmaps ? MipChain.Levels(w, h) : 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        if (mipmaps)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
+        if (mipmaps) Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
+    }
+
+    /// <summary>The pixels of a picture in memory as RGBA bytes (the picture is converted in place).</summary>
+    internal static byte[] RgbaBytes(ref Image image)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var bytes = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+        return bytes;
     }
 
     public void Dispose()
