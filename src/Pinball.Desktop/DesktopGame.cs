@@ -65,6 +65,12 @@ internal sealed class DesktopGame
             return 1;
         }
         runtime.Store = KeyValueStore.Open(dataDir, runtime.Log);
+
+        // The start scene is loaded on a worker while the window opens: both take a good part of the launch (the
+        // scene mostly in compiling the game's code), and the scene needs no window.
+        var scripted = script is null ? null : new ScriptedInputBackend();
+        var loading = Task.Run(() => LoadStartScene(runtime, content, dataDir, sceneName, scripted));
+
         var flags = ConfigFlags.ResizableWindow;
         if (!offline) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -73,19 +79,22 @@ internal sealed class DesktopGame
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is a display available?).");
+            loading.Wait();
+            runtime.Audio.Backend.Dispose();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(offline ? 0 : 60);
         if (_options.Fullscreen) ToggleFullscreen();
 
-        // A scripted run plays its key presses instead of the keyboard, so a picture of play is repeatable.
-        var scripted = script is null ? null : new ScriptedInputBackend();
-        runtime.Input.Backend = scripted is null ? new RaylibInputBackend() : scripted;
-        runtime.Input.Settings = Pinball.Game.DefaultBindings.Load(content.Root, dataDir);
-        runtime.Audio.SoundsFolder = Path.Combine(content.Root, "sounds");
-        runtime.Audio.Muted = _options.Mute;
-        runtime.Audio.Backend = _options.Mute ? new NullAudioBackend() : RaylibAudioBackend.TryCreate(runtime.Log);
+        if (loading.GetAwaiter().GetResult() is { } loadProblem)
+        {
+            Console.Error.WriteLine(loadProblem);
+            runtime.Audio.Backend.Dispose();
+            Raylib.CloseWindow();
+            return 2;
+        }
+        if (scripted is null) runtime.Input.Backend = new RaylibInputBackend();
 
         SceneRenderer renderer;
         try
@@ -98,16 +107,6 @@ internal sealed class DesktopGame
             runtime.Audio.Backend.Dispose();
             Raylib.CloseWindow();
             return 1;
-        }
-
-        // Starting on a table picks it as the menu would: its number becomes the current table.
-        Pinball.Game.TableScenes.ChooseIfTable(sceneName);
-        try { runtime.LoadNow(sceneName); }
-        catch (Exception e) when (e is InvalidOperationException or SceneDataException)
-        {
-            Console.Error.WriteLine(e.Message);
-            Shutdown(runtime, renderer);
-            return 2;
         }
 
         var width = Raylib.GetScreenWidth();
@@ -174,6 +173,30 @@ internal sealed class DesktopGame
 
         Shutdown(runtime, renderer);
         return exitCode;
+    }
+
+    /// <summary>
+    /// Installs the input bindings (and the script's back end; the keyboard's is installed once the window is open)
+    /// and the sound back end, then loads the start scene. Runs on a worker while the window opens, so it touches no
+    /// window state. Returns the problem to print when the scene does not load, else null.
+    /// </summary>
+    private string? LoadStartScene(Runtime runtime, ContentLibrary content, string dataDir, string sceneName, ScriptedInputBackend? scripted)
+    {
+        // A scripted run plays its key presses instead of the keyboard, so a picture of play is repeatable.
+        if (scripted is not null) runtime.Input.Backend = scripted;
+        runtime.Input.Settings = Pinball.Game.DefaultBindings.Load(content.Root, dataDir);
+        runtime.Audio.SoundsFolder = Path.Combine(content.Root, "sounds");
+        runtime.Audio.Muted = _options.Mute;
+        runtime.Audio.Backend = _options.Mute ? new NullAudioBackend() : RaylibAudioBackend.TryCreate(runtime.Log);
+
+        // Starting on a table picks it as the menu would: its number becomes the current table.
+        Pinball.Game.TableScenes.ChooseIfTable(sceneName);
+        try { runtime.LoadNow(sceneName); }
+        catch (Exception e) when (e is InvalidOperationException or SceneDataException)
+        {
+            return e.Message;
+        }
+        return null;
     }
 
     /// <summary>
