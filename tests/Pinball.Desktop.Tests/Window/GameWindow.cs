@@ -50,10 +50,17 @@ public sealed class GameWindow : IDisposable
     public string Display { get; }
 
     /// <summary>Runs a scene for some frames and returns the screenshot.</summary>
-    public PngImage Shoot(string scene, int frames = 3, int width = 640, int height = 360)
+    public PngImage Shoot(string scene, int frames = 3, int width = 640, int height = 360, string? script = null)
     {
-        var shot = Path.Combine(_dir, $"{scene}-{width}x{height}.png");
-        var (code, output) = Run($"--scene {scene} --frames {frames} --width {width} --height {height} --screenshot \"{shot}\" --data-dir \"{Path.Combine(_dir, "data")}\"");
+        var shot = Path.Combine(_dir, $"{scene}-{width}x{height}-{Guid.NewGuid():N}.png");
+        var keys = "";
+        if (script is not null)
+        {
+            var file = Path.Combine(_dir, $"{Guid.NewGuid():N}.script");
+            File.WriteAllText(file, script);
+            keys = $" --script \"{file}\"";
+        }
+        var (code, output) = Run($"--scene {scene} --frames {frames} --width {width} --height {height} --screenshot \"{shot}\" --data-dir \"{Path.Combine(_dir, "data")}\"{keys}");
         Assert.True(code == 0, $"The game exited with {code}:\n{output}");
         Assert.True(File.Exists(shot), $"No screenshot was written:\n{output}");
         return PngImage.Load(shot);

@@ -14,21 +14,30 @@ public class MenuSmokeTests
         var shot = _window.Shoot("MenuScene", frames: 5, width: 640, height: 360);
         // At half the layout's size: table 1's card spans x 75..225, y 95..260 (from the top); the play button
         // x 57..217, y 299..335.
-        var (r, g, b) = Mean(shot, 90, 210, 110, 250);
+        var (r, g, b) = shot.Mean(90, 210, 110, 250);
         Assert.True(b > r + 40 && b > 120, $"Table 1's card is not blue: {r}, {g}, {b}.");
-        (r, g, b) = Mean(shot, 70, 200, 305, 330);
+        (r, g, b) = shot.Mean(70, 200, 305, 330);
         Assert.True(r > 200 && g > 110 && b < 120, $"The play button is not orange: {r}, {g}, {b}.");
     }
+}
 
-    private static (int R, int G, int B) Mean(PngImage p, int x0, int x1, int y0, int y1)
+/// <summary>A shipped table's interface in a real window: Escape brings up the pause panel over the table.</summary>
+[Collection(GameWindowCollection.Name)]
+public class TableInterfaceSmokeTests
+{
+    private readonly GameWindow _window;
+
+    public TableInterfaceSmokeTests(GameWindow window) => _window = window;
+
+    [Fact]
+    public void Escape_on_a_table_draws_the_pause_panel()
     {
-        long r = 0, g = 0, b = 0, n = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-            {
-                var c = p[x, y];
-                r += c.R; g += c.G; b += c.B; n++;
-            }
-        return ((int)(r / n), (int)(g / n), (int)(b / n));
+        var playing = _window.Shoot("Level1", frames: 80, width: 640, height: 360);
+        var paused = _window.Shoot("Level1", frames: 80, width: 640, height: 360, script: "1.0 press escape\n1.1 release escape\n");
+        // At half the layout's size the panel's "resume" spans x 240..400, y 86..114 (from the top).
+        var (r, g, b) = paused.Mean(250, 390, 90, 110);
+        Assert.True(r > 200 && g > 110 && b < 120, $"The resume button is not orange: {r}, {g}, {b}.");
+        (r, g, b) = playing.Mean(250, 390, 90, 110);
+        Assert.False(r > 200 && g > 110 && b < 120, "The pause panel shows without a pause.");
     }
 }

@@ -27,6 +27,19 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>The mean colour of the pixels x0 ≤ x &lt; x1, y0 ≤ y &lt; y1 (y from the top).</summary>
+    public (int R, int G, int B) Mean(int x0, int x1, int y0, int y1)
+    {
+        long r = 0, g = 0, b = 0, n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var c = this[x, y];
+                r += c.R; g += c.G; b += c.B; n++;
+            }
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);
