@@ -6,7 +6,7 @@ namespace Pinball.Engine;
 /// The live object tree of one loaded scene, with its physics world and deferred routines.
 /// Scene order is creation order: a loaded file in depth-first order, then copies in the order they were made.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     private readonly List<SceneObject> _objects = new();
     // The behaviours that override each tick, in scene order: only they are called.
@@ -329,86 +329,6 @@ public sealed class Scene
             }
         }
         foreach (var child in o.Transform.Children.ToArray()) Propagate(child.Owner, o.IsActive);
-    }
-
-    // ----- look-ups ---------------------------------------------------------------------------
-
-    /// <summary>
-    /// The first active object with this name in scene order; "A/B" walks active objects from a root named A
-    /// (first matching child at each level that leads to a match).
-    /// </summary>
-    public SceneObject? Find(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        if (name.Contains('/'))
-        {
-            var parts = name.Split('/');
-            foreach (var o in _objects)
-                if (o.IsActive && o.Parent is null && o.Name == parts[0] && FindActive(o, parts, 1) is { } hit)
-                    return hit;
-            return null;
-        }
-        foreach (var o in _objects) if (o.IsActive && o.Name == name) return o;
-        return null;
-    }
-
-    private static SceneObject? FindActive(SceneObject at, string[] parts, int index)
-    {
-        if (index == parts.Length) return at;
-        foreach (var c in at.Transform.Children)
-            if (c.Owner.IsActive && c.Owner.Name == parts[index] && FindActive(c.Owner, parts, index + 1) is { } hit)
-                return hit;
-        return null;
-    }
-
-    /// <summary>The first active object with this tag in scene order.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in _objects) if (o.IsActive && o.Tag == tag) return o;
-        return null;
-    }
-
-    /// <summary>Every active object with this tag, in scene order.</summary>
-    public List<SceneObject> FindAllWithTag(string tag) => FindAllWithTag(tag, new List<SceneObject>());
-
-    /// <summary>Fills <paramref name="results"/> (cleared first) with every active object with this tag, in scene order; returns it.</summary>
-    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> results)
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        results.Clear();
-        foreach (var o in _objects) if (o.IsActive && o.Tag == tag) results.Add(o);
-        return results;
-    }
-
-    /// <summary>The first part of type T on an active object, in scene order.</summary>
-    public T? FindPart<T>() where T : class
-    {
-        foreach (var o in _objects) if (o.IsActive && o.Get<T>() is { } t) return t;
-        return null;
-    }
-
-    /// <summary>Every part of type T on active objects, in scene order.</summary>
-    public List<T> FindAllParts<T>() where T : class
-    {
-        var list = new List<T>();
-        foreach (var o in _objects)
-            if (o.IsActive)
-                foreach (var c in o.Components) if (c is T t) list.Add(t);
-        return list;
-    }
-
-    /// <summary>Any object (active or not) with this path from a root, or null.</summary>
-    public SceneObject? FindByPath(string path)
-    {
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var o in _objects)
-        {
-            if (o.IsDestroyed || o.Parent is not null || o.Name != rootName) continue;
-            if (slash < 0) return o;
-            if (o.Transform.Find(path[(slash + 1)..]) is { } t) return t.Owner;
-        }
-        return null;
     }
 
     // ----- the frame's steps (driven by the runtime) ----------------------------------------------
