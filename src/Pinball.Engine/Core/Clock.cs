@@ -11,13 +11,23 @@ public sealed class Clock
     private float _timeScale = 1f;
     private double _time;
 
+    /// <summary>Shortest fixed step, seconds (10 000 steps a second); shorter would never catch up with play.</summary>
+    public const float MinFixedStep = 0.0001f;
+
+    /// <summary>Longest fixed step, seconds (10 steps a second).</summary>
+    public const float MaxFixedStep = 0.1f;
+
+    /// <summary>Fastest time scale.</summary>
+    public const float MaxTimeScale = 100f;
+
     /// <summary>Seconds of game time per physics step; default 0.02.</summary>
     public float FixedStep
     {
         get => _fixedStep;
         set
         {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be positive.");
+            if (!(value >= MinFixedStep && value <= MaxFixedStep))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The fixed step must be positive, from {MinFixedStep} to {MaxFixedStep} s.");
             // Keep the time of the steps already run: later steps count from there.
             _tickOrigin = FixedTime - Tick * (double)value;
             _fixedStep = value;
@@ -30,14 +40,14 @@ public sealed class Clock
     public float MaximumCatchUp
     {
         get => _maxCatchUp;
-        set => _maxCatchUp = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The catch-up time must be positive.");
+        set => _maxCatchUp = value > 0f && value <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The catch-up time must be positive, at most 1 s.");
     }
 
     /// <summary>Game time per real time; 0 stops game time; default 1.</summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale cannot be negative.");
+        set => _timeScale = value >= 0f && value <= MaxTimeScale ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"The time scale cannot be negative or above {MaxTimeScale}.");
     }
 
     /// <summary>Seconds of game time since the runtime started (the current frame's time).</summary>

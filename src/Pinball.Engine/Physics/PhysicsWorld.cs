@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld : IDisposable
         get => _solverIterations;
         set
         {
-            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "At least one solver iteration is needed.");
+            if (value is < 1 or > 100) throw new ArgumentOutOfRangeException(nameof(value), value, "Solver iterations run from 1 to 100.");
             _solverIterations = value;
             if (_world is not null) _world.SolverIterations = (value, 4);
         }

@@ -58,6 +58,7 @@ public class ClockTests
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
+    [InlineData(1e30f)] // a step count or a catch-up no table could ever run
     public void Settings_out_of_range_are_refused(float bad)
     {
         var c = new Clock();

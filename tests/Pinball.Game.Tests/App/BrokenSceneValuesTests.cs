@@ -39,6 +39,10 @@ public sealed class BrokenSceneValuesTests : IDisposable
             "Playfield/Lower/Flipper_Left", "HingeJoint.Axis", "must be a direction" },
         { "\"init_FixedTimestep\": 0.002", "\"init_FixedTimestep\": -1",
             "Settings", "Project_Settings.init_FixedTimestep", "must be positive" },
+        { "\"init_SolverIterationCount\": 7", "\"init_SolverIterationCount\": 123456789",
+            "Settings", "Project_Settings.init_SolverIterationCount", "from 1 to 100" },
+        { "\"init_FixedTimestep\": 0.002", "\"init_FixedTimestep\": 1e-30",
+            "Settings", "Project_Settings.init_FixedTimestep", "from 0.0001 to 0.1 s" },
         { "{ \"From\": \"Move_1\", \"To\": \"Idle\"", "{ \"From\": \"Move_1\", \"To\": \"Idel\"",
             "Playfield/UFO", "AnimationStateMachine", "unknown state 'Idel'" },
     };
