@@ -131,7 +131,7 @@ public class KeyValueStore
         var backup = BackupPath!;
         TryDelete(TempPath!);
         // A folder where a file belongs would stop every save: it goes aside like a damaged file.
-        foreach (var path in new[] { main, backup })
+        foreach (var path in new[] { main, backup, TempPath!, backup + ".tmp" })
             if (Directory.Exists(path))
                 _log?.Invoke($"A folder stands where the saved data file '{path}' belongs; moved it to '{MoveAside(path)}'.");
 

@@ -106,20 +106,22 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_folder_where_the_file_or_its_backup_belongs_is_moved_aside_and_saving_works_again(bool backup)
+    [InlineData("")]
+    [InlineData(".bak")]
+    [InlineData(".tmp")]
+    [InlineData(".bak.tmp")]
+    public void A_folder_where_the_file_its_backup_or_a_temporary_file_belongs_is_moved_aside_and_saving_works_again(string suffix)
     {
         var s = Open();
         s.SetInt("A", 1);
         s.SetInt("A", 2);
-        var blocked = backup ? BackupFile : MainFile;
-        File.Delete(blocked);
+        var blocked = MainFile + suffix;
+        if (File.Exists(blocked)) File.Delete(blocked);
         Directory.CreateDirectory(Path.Combine(blocked, "inside"));
 
         var reopened = Open();
         Assert.Contains($"A folder stands where the saved data file '{blocked}' belongs", _log[0]);
-        Assert.Equal(backup ? 2 : 1, reopened.GetInt("A")); // a blocked file falls back to the backup
+        Assert.Equal(suffix == "" ? 1 : 2, reopened.GetInt("A")); // a blocked file falls back to the backup
         Assert.Single(Directory.GetDirectories(_folder, "*.damaged-*"));
         reopened.SetInt("A", 3);
         reopened.SetInt("A", 4);
