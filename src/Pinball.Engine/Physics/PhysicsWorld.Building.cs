@@ -147,6 +147,11 @@ public sealed partial class PhysicsWorld
             NarrowPhaseFilter = _filters,
             BroadPhaseFilter = _filters,
         };
+        // The library rebalances its box tree a little every step; here almost nothing in it moves (the balls and the
+        // flippers among hundreds of resting wall shapes), so that work buys nothing. The tree's shape only decides
+        // the order in which touching pairs are found, which the deterministic mode and the contact records make
+        // irrelevant.
+        w.DynamicTree.EnableAutomaticOptimization = false;
         _world = w;
         return w;
     }
