@@ -42,7 +42,7 @@ public sealed class TableCheckTests
     }
 
     [Fact]
-    public void The_check_finds_a_wedge_between_two_walls_and_a_post_too_low_for_the_glass()
+    public void The_check_finds_a_wedge_between_two_walls_a_bar_level_across_the_slope_and_a_post_too_low_for_the_glass()
     {
         using var s = new TableSession("Level1");
         // Two rails meeting in a V open up the table, in the open middle of the playfield: a ball rolls into the point.
@@ -55,7 +55,16 @@ public sealed class TableCheckTests
         post.Add<CylinderCollider>().Height = 0.025f;
         post.Get<CylinderCollider>()!.Radius = 0.005f;
 
+        // A bar straight across the slope: a ball coming down onto it stays on its upper side.
+        var bar = s.Scene.Create("Test_Bar");
+        bar.Transform.SetParent(s.Playfield);
+        bar.Transform.LocalPosition = new Vector3(0.02f, 0.018f, 0.70f);
+        bar.Add<BoxCollider>().Size = new Vector3(0.06f, 0.036f, 0.005f);
+
         var findings = TableCheck.Run(s);
+        var shelf = Assert.Single(findings, f => f.Kind == TableCheck.Shelf);
+        Assert.Equal(["Playfield/Test_Bar"], shelf.Parts);
+        Assert.InRange(shelf.Where.Y, 0.70f, 0.72f);
         var wedge = Assert.Single(findings, f => f.Kind == TableCheck.Wedge);
         Assert.Contains("Playfield/Test_V_Left", wedge.Parts);
         Assert.Contains("Playfield/Test_V_Right", wedge.Parts);

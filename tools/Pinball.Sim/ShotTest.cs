@@ -7,13 +7,17 @@ namespace Pinball.Sim;
 /// <summary>
 /// Fires balls across a table: each shot puts one ball on a random free spot a served ball can reach, throws it in a
 /// random direction at a random speed up to the ball's cap (a little up or down off the floor) and plays the table
-/// for a second. A shot fails when its ball leaves the table (off the floor, above the glass) or ends inside a wall
+/// for a second (longer while it is still fast, up to three). A shot fails when its ball leaves the table (off the
+/// floor, above the glass) or ends inside a wall
 /// or somewhere a ball cannot get to. The table plays as it does with nobody at it (attract mode).
 /// </summary>
 public sealed class ShotTest
 {
     /// <summary>How long each shot is played, seconds.</summary>
     public const float ShotSeconds = 1f;
+
+    /// <summary>Below this speed, metres per second, a ball has settled enough to judge where it ended.</summary>
+    public const float SettledSpeed = 1f;
 
     private readonly TableSession _s;
     private readonly TableMap _map;
@@ -60,6 +64,16 @@ public sealed class ShotTest
         var frames = (int)MathF.Round(ShotSeconds * 60f);
         string? failure = null;
         for (var f = 0; f < frames && failure is null && !ball.IsDestroyed; f++)
+        {
+            _s.Frame();
+            if (ball.IsDestroyed) break;
+            var local = _s.ToPlayfield(ball.Transform.Position);
+            if (!_layout.InBounds(local) || local.Y > _map.GlassY)
+                failure = string.Create(CultureInfo.InvariantCulture, $"{what}: the ball left the table at ({local.X:F3}, {local.Y:F3}, {local.Z:F3})");
+        }
+        // A ball still rolling fast at the end (round the arch, along a wall) presses into what it runs along: play on
+        // until it slows, for at most two more seconds, before judging where it ended.
+        for (var f = 0; f < 120 && failure is null && !ball.IsDestroyed && ball.Get<RigidBody>() is { } body && body.Velocity.Length() > SettledSpeed; f++)
         {
             _s.Frame();
             if (ball.IsDestroyed) break;

@@ -13,6 +13,8 @@ public sealed record TableFinding(string Kind, Vector2 Where, float Millimetres,
         var parts = string.Join(" and ", Parts.Select(p => $"'{p}'"));
         return Kind == TableCheck.Wedge
             ? string.Create(CultureInfo.InvariantCulture, $"a ball comes to rest at {at} against {parts}: the way out is {Millimetres:F1} mm higher")
+            : Kind == TableCheck.Shelf
+            ? string.Create(CultureInfo.InvariantCulture, $"a ball comes to rest at {at} against {parts}: it stands level across the slope, with nowhere lower within {Millimetres:F0} mm to either side")
             : Kind == TableCheck.ClosedSpace
             ? string.Create(CultureInfo.InvariantCulture, $"a ball can fly over {parts} into a closed space at {at} and never get out ({Millimetres:F1} mm between its top and the glass)")
             : string.Create(CultureInfo.InvariantCulture, $"{parts} leaves a gap of {Millimetres:F1} mm under the glass at {at}, less than a ball: a ball can be pinched between its top and the glass");
@@ -21,18 +23,22 @@ public sealed record TableFinding(string Kind, Vector2 Where, float Millimetres,
 
 /// <summary>
 /// Looks at a table's fixed geometry for places that hold a ball, without playing it: wedges, where solid parts meet so
-/// that a ball left at rest there can only get out by rolling uphill; closed spaces, floor no served ball rolls to but
-/// a flying ball can drop into over a low wall; and gaps under the glass smaller than the ball,
-/// where a part's top stands so high that a ball lifted onto its edge is pinched against the glass (every part a ball
-/// on the playfield can touch either reaches the glass or leaves a ball's diameter under it; the rails of raised
-/// ramps, on the "Ramp" layer, stand on the ramp's floor and are left out). Targets and doors are taken where they are
-/// when the table starts; places behind them (a lock) are not wedges.
+/// that a ball left at rest there can only get out by rolling uphill; shelves, a part below the ball lying level across
+/// the slope; closed spaces, floor no served ball rolls to but a flying ball can drop into over a low wall; and gaps
+/// under the glass smaller than the ball, where a part's top stands so high that a ball lifted onto its edge is pinched
+/// against the glass (every part a ball can touch, a raised ramp's rails too, either reaches the glass or leaves a
+/// ball's diameter under it). Targets and doors are taken where they are when the table starts; places behind them (a
+/// lock) are not wedges.
 /// </summary>
 public static class TableCheck
 {
     public const string Wedge = "wedge";
     public const string GlassGap = "glass gap";
     public const string ClosedSpace = "closed space";
+    public const string Shelf = "shelf";
+
+    /// <summary>A ball against a part below it stays when no place within half this many cells to either side is lower.</summary>
+    public const int ShelfCells = 8;
 
     /// <summary>A hollow shallower than this (metres of height) is not counted: the grid's own steps are about a quarter of it.</summary>
     public const float RestDepth = 0.0005f;
@@ -41,6 +47,7 @@ public static class TableCheck
     {
         map ??= new TableMap(session);
         var findings = Wedges(map);
+        findings.AddRange(Shelves(map));
         findings.AddRange(GlassGaps(session, map));
         findings.AddRange(ClosedSpaces(session, map));
         return findings;
@@ -89,27 +96,74 @@ public static class TableCheck
         // A top this far under the glass or more lets a ball pass over it; a part that reaches the glass leaves no gap.
         var low = map.GlassY - 2f * r - 0.0005f;
         var high = map.GlassY - 0.0003f;
-        var down = session.Playfield is null ? -Vector3.UnitY : -session.Playfield.Up;
         var worst = new Dictionary<string, (float Gap, Vector2 Where)>(StringComparer.Ordinal);
         var reach = (int)MathF.Ceiling(r / map.Cell);
-        // A raised ramp's rails are looked at from the ramp's own floor, not from the playfield's: left out here.
-        var rampLayer = session.Content.Loader.LayerNames.TryGetValue("Ramp", out var l) ? l : -1;
         for (var k = 0; k < map.Nz; k++)
         for (var i = 0; i < map.Nx; i++)
         {
             if (map.IsFree(i, k) || !NearReachable(map, i, k, reach)) continue;
-            var top = map.BallCentre(i, k) with { Y = map.GlassY - 0.0002f };
-            if (!map.Physics.Raycast(session.ToWorld(top), down, map.GlassY - map.FloorY - 0.001f, out var hit, includeTriggers: false, map.LayerMask)) continue;
-            if (hit.SceneObject.Tag == "Ball" || hit.SceneObject.Layer == rampLayer) continue;
-            var y = map.GlassY - 0.0002f - hit.Distance;
-            if (y <= low || y >= high) continue;
+            var at = map.BallCentre(i, k);
+            if (map.TopAt(at.X, at.Z, out var path) is not { } y || path is null || y <= low || y >= high) continue;
             var gap = map.GlassY - y;
-            var path = hit.SceneObject.Path;
-            if (!worst.TryGetValue(path, out var w) || gap < w.Gap) worst[path] = (gap, new Vector2(top.X, top.Z));
+            if (!worst.TryGetValue(path, out var w) || gap < w.Gap) worst[path] = (gap, new Vector2(at.X, at.Z));
         }
         foreach (var (path, (gap, where)) in worst.OrderBy(p => p.Key, StringComparer.Ordinal))
             findings.Add(new TableFinding(GlassGap, where, gap * 1000f, new[] { path }));
         return findings;
+    }
+
+    private static List<TableFinding> Shelves(TableMap map)
+    {
+        // A ball resting on a part below it holds there when the part's edge is level (or hollow) across the slope:
+        // no lower place within half a shelf to either side. A round top (a post) falls away to both sides.
+        var findings = new List<TableFinding>();
+        var h = ShelfCells / 2;
+        var found = new HashSet<(int, int)>();
+        var depth = map.DepthBelowWayOut();
+        for (var k = 1; k < map.Nz; k++)
+        for (var i = h; i < map.Nx - h; i++)
+        {
+            if (!map.IsFree(i, k) || !map.IsReachable(i, k) || map.IsExit(i, k) || map.IsFree(i, k - 1)) continue;
+            if (depth[k * map.Nx + i] > RestDepth) continue; // in a wedge, reported as one
+            if (map.IsFree(i - 1, k - 1) || map.IsFree(i + 1, k - 1)) continue;
+            if (EdgeBelow(map, i, k) is not { } here) continue;
+            var left = EdgeBelow(map, i - h, k);
+            var right = EdgeBelow(map, i + h, k);
+            if (left is not { } l || right is not { } r || here > MathF.Min(l, r) + 0.00005f) continue;
+            if (found.Any(f => Math.Abs(f.Item1 - i) <= 4 * ShelfCells && Math.Abs(f.Item2 - k) <= ShelfCells)) continue;
+            found.Add((i, k));
+            var centre = map.BallCentre(i, k);
+            var parts = map.Touching(centre, map.Radius + map.Cell * 1.5f).Select(c => c.Owner.Path).Distinct().ToList();
+            findings.Add(new TableFinding(Shelf, new Vector2(centre.X, centre.Z), h * map.Cell * 1000f, parts));
+        }
+        return findings;
+    }
+
+    /// <summary>
+    /// In column <paramref name="i"/>, near row <paramref name="k"/>: the lowest playfield z a resting ball's centre reaches
+    /// before a part below stops it (to a hundredth of a cell), or null when there is none within a shelf's length.
+    /// </summary>
+    private static float? EdgeBelow(TableMap map, int i, int k)
+    {
+        var row = k;
+        if (!map.IsFree(i, row))
+        {
+            while (row < k + ShelfCells && !map.IsFree(i, row)) row++;
+            if (!map.IsFree(i, row)) return null;
+        }
+        else
+        {
+            while (row > k - ShelfCells && map.IsFree(i, row - 1)) row--;
+            if (map.IsFree(i, row - 1)) return null;
+        }
+        var x = map.BallCentre(i, row).X;
+        float free = map.BallCentre(i, row).Z, blocked = free - map.Cell;
+        for (var n = 0; n < 7; n++)
+        {
+            var m = (free + blocked) * 0.5f;
+            if (map.FitsAt(x, m)) free = m; else blocked = m;
+        }
+        return free;
     }
 
     private static List<TableFinding> ClosedSpaces(TableSession session, TableMap map)
@@ -167,17 +221,13 @@ public static class TableCheck
     /// <summary>The highest top (playfield y) of a solid part other than the floor within a ball's radius of <paramref name="local"/>, and the part.</summary>
     private static (float Top, string Part)? TopUnderGlass(TableSession session, TableMap map, Vector3 local)
     {
-        var down = session.Playfield is null ? -Vector3.UnitY : -session.Playfield.Up;
         (float, string)? best = null;
         for (var a = -1; a < 8; a++)
         {
             var offset = a < 0 ? Vector3.Zero : new Vector3(MathF.Cos(a * MathF.PI / 4f), 0f, MathF.Sin(a * MathF.PI / 4f)) * map.Radius;
-            var from = (local + offset) with { Y = map.GlassY - 0.0002f };
-            if (!map.Physics.Raycast(session.ToWorld(from), down, map.GlassY - map.FloorY, out var hit, includeTriggers: false, map.LayerMask)) continue;
-            var path = hit.SceneObject.Path;
-            if (path == "Playfield/Floor" || hit.SceneObject.Tag == "Ball") continue;
-            var top = from.Y - hit.Distance;
-            if (best is not { } b || top > b.Item1) best = (top, path);
+            var p = local + offset;
+            if (map.TopAt(p.X, p.Z, out var part) is not { } top || part is null) continue;
+            if (best is not { } b || top > b.Item1) best = (top, part);
         }
         return best;
     }

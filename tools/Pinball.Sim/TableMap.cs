@@ -113,6 +113,38 @@ public sealed class TableMap
         return list;
     }
 
+    /// <summary>Whether a ball resting on the floor with its centre over playfield point (x, z) fits, everything where it is now.</summary>
+    public bool FitsAt(float x, float z) => Fits(_s.ToWorld(new Vector3(x, FloorY + Radius + 0.0005f, z))).Free;
+
+    /// <summary>
+    /// The top (playfield y) of the solid parts standing at playfield point (x, z) below the glass, the floor and balls
+    /// left out: <see cref="GlassY"/> when a part reaches the glass, null when nothing stands there. A ray down from just
+    /// under the glass finds a top; a part the ray would start inside is found first with a pin point, since a ray
+    /// started inside a solid part is not to be trusted (a mesh wall is a shell: a ray inside it meets its bottom).
+    /// </summary>
+    public float? TopAt(float x, float z, out string? part)
+    {
+        part = null;
+        if (float.IsInfinity(GlassY)) return null;
+        if (Occupied(x, GlassY - 0.0005f, z) is { } reaching) { part = reaching; return GlassY; }
+        var from = new Vector3(x, GlassY - 0.0002f, z);
+        var down = _s.Playfield is null ? -Vector3.UnitY : -_s.Playfield.Up;
+        if (!Physics.Raycast(_s.ToWorld(from), down, GlassY - FloorY, out var hit, includeTriggers: false, LayerMask)) return null;
+        var o = hit.SceneObject;
+        // A ray grazing a side face reports that face: only a face turned up is a top.
+        if (o.Tag == "Ball" || o.Path == "Playfield/Floor" || o.Path == "Playfield/Glass" || Vector3.Dot(hit.Normal, -down) < 0.5f) return null;
+        part = o.Path;
+        return from.Y - hit.Distance;
+    }
+
+    private string? Occupied(float x, float y, float z)
+    {
+        Physics.OverlapSphere(_s.ToWorld(new Vector3(x, y, z)), 0.0002f, _hits, includeTriggers: false, LayerMask);
+        foreach (var c in _hits)
+            if (c.Owner.Tag != "Ball" && c.Owner.Path != "Playfield/Floor" && c.Owner.Path != "Playfield/Glass") return c.Owner.Path;
+        return null;
+    }
+
     /// <summary>The solid parts a ball at <paramref name="local"/> of <paramref name="radius"/> touches (the floor and the balls left out).</summary>
     public List<Collider> Touching(Vector3 local, float radius)
     {

@@ -23,6 +23,9 @@ public class Ball_Search : Behaviour
     /// <summary>A ball found lodged again within this distance of where it was last logged is not logged again, metres.</summary>
     public const float RelogDistance = 0.03f;
 
+    /// <summary>A ball this close to a raised flipper's pivot may lie cradled on it, metres.</summary>
+    public const float FlipperReach = 0.12f;
+
     /// <summary>Lodged balls found (and logged), over the scene's life.</summary>
     public int Searches { get; private set; }
 
@@ -60,12 +63,12 @@ public class Ball_Search : Behaviour
     public override void OnFrame()
     {
         var now = Clock.TimeDouble;
-        var searching = _manager.IsPresent() && _manager.b_Game && !_manager.b_Pause && !FlipperRaised();
+        var searching = _manager.IsPresent() && _manager.b_Game && !_manager.b_Pause;
         foreach (var ball in Scene.FindAllWithTag("Ball"))
         {
             if (ball.Get<RigidBody>() is not { } rb) continue;
             if (!_watches.TryGetValue(ball, out var w)) _watches[ball] = w = new Watch { Anchor = ball.Transform.Position, Since = now };
-            var held = rb.IsKinematic || ball.Get<Ball>() is { b_OnHole: true } || OnPlunger(rb);
+            var held = rb.IsKinematic || ball.Get<Ball>() is { b_OnHole: true } || OnPlunger(rb) || OnRaisedFlipper(ball);
             var moved = Vector3.Distance(ball.Transform.Position, w.Anchor) > StillDistance;
             if (!searching || held || moved)
             {
@@ -102,10 +105,11 @@ public class Ball_Search : Behaviour
         w.Pushes++;
     }
 
-    private bool FlipperRaised()
+    /// <summary>A raised flipper within reach of the ball: the player holds it there (cradled).</summary>
+    private bool OnRaisedFlipper(SceneObject ball)
     {
         foreach (var h in _flippers)
-            if (h.IsPresent() && h.UseMotor) return true;
+            if (h.IsPresent() && h.UseMotor && Vector3.Distance(h.Transform.Position, ball.Transform.Position) < FlipperReach) return true;
         return false;
     }
 

@@ -47,6 +47,21 @@ public class BallSearchTests
         Assert.Contains("at (0.000, 0.5", t.Runtime.Log.Lines.First(l => l.StartsWith("Ball search:", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_lodged_ball_is_pushed_out_while_the_player_holds_a_flipper_up_for_another_ball()
+    {
+        var t = new Level1Table();
+        t.InsertCoinWithoutBall();
+        Pocket(t);
+        var ball = t.DropBall(new Vector3(0f, 0.0136f, 0.53f));
+        t.Keys.PressKey("left shift");
+        t.Run(1.5f);
+        var lodged = t.Local(ball);
+        var moved = t.RunUntil(() => Vector3.Distance(t.Local(ball), lodged) > 0.01f, limit: 5f);
+        Assert.True(float.IsFinite(moved), "the lodged ball was never pushed while a flipper was held up");
+        Assert.Equal(1, SearchLines(t));
+    }
+
     public static TheoryData<string> LeftAlone => new() { "no game", "on the plunger", "on a raised flipper", "game paused" };
 
     [Theory]
