@@ -528,27 +528,7 @@ internal static class PlayfieldArt
         var border = MathF.Min(FieldSize.X * 0.5f - MathF.Abs(p.X), FieldSize.Y * 0.5f - MathF.Abs(p.Y));
         col = Vector3.Lerp(col, Rgb(0xC8501A), Fill(MathF.Abs(border - 0.01f) - 0.001f, aa) * 0.7f);
 
-        // Insert wells: a dark well of the lamp's colour with a bright rim; the lamp sits on top of it.
-        foreach (var ins in inserts)
-        {
-            if ((p - ins.Centre).LengthSquared() > 0.0036f) continue;
-            var sd = InsertDistance(ins, p);
-            col = Vector3.Lerp(col, Rgb(0x050202), Fill(sd - 0.0025f, aa) * 0.6f);
-            col = Vector3.Lerp(col, ins.Rim * 0.16f, Fill(sd + 0.0005f, aa));
-            col = Vector3.Lerp(col, ins.Rim * 0.9f, Fill(MathF.Abs(sd) - 0.0011f, aa));
-            col += ins.Rim * (MathF.Exp(-MathF.Max(sd, 0f) * 150f) * 0.10f);
-        }
-
-        // Words, with a soft glow of their colour.
-        foreach (var w in words)
-        {
-            if (p.X < w.Min.X || p.Y < w.Min.Y || p.X > w.Max.X || p.Y > w.Max.Y) continue;
-            var wd = w.Distance(p);
-            col = Vector3.Lerp(col, Rgb(0x080303), Fill(wd - w.HalfWidth * 2.2f - 0.0005f, aa) * 0.8f);
-            col += w.Colour * (MathF.Exp(-MathF.Max(wd - w.HalfWidth, 0f) * 500f) * 0.22f);
-            col = Vector3.Lerp(col, w.Colour, Fill(wd - w.HalfWidth, aa));
-        }
-        return col;
+        return InsertWellsAndWords(col, p, aa, inserts, words, well: Rgb(0x050202), shadow: Rgb(0x080303));
     }
 
     // ----- "Glacier Run": the picture of table "Level3".
@@ -741,23 +721,30 @@ internal static class PlayfieldArt
         var plate = Box(p, T(-0.0213f, 0.212f), new Vector2(0.086f, 0.011f));
         col = Vector3.Lerp(col, Rgb(0x030A1C), Fill(plate - 0.004f, aa * 6f) * 0.7f);
 
-        // Insert wells: a dark well of the lamp's colour with a bright rim; the lamp sits on top of it.
+        return InsertWellsAndWords(col, p, aa, inserts, words, well: Rgb(0x020612), shadow: Rgb(0x020814));
+    }
+
+    /// <summary>
+    /// The last layers of tables 2 and 3: insert wells (a dark well of <paramref name="well"/> with a bright rim of the
+    /// lamp's colour; the lamp sits on top of it), then the words, each over a dark <paramref name="shadow"/> with a soft
+    /// glow of its colour.
+    /// </summary>
+    private static Vector3 InsertWellsAndWords(Vector3 col, Vector2 p, float aa, IReadOnlyList<MagmaInsert> inserts, StrokeFont.Word[] words, Vector3 well, Vector3 shadow)
+    {
         foreach (var ins in inserts)
         {
             if ((p - ins.Centre).LengthSquared() > 0.0036f) continue;
             var sd = InsertDistance(ins, p);
-            col = Vector3.Lerp(col, Rgb(0x020612), Fill(sd - 0.0025f, aa) * 0.6f);
+            col = Vector3.Lerp(col, well, Fill(sd - 0.0025f, aa) * 0.6f);
             col = Vector3.Lerp(col, ins.Rim * 0.16f, Fill(sd + 0.0005f, aa));
             col = Vector3.Lerp(col, ins.Rim * 0.9f, Fill(MathF.Abs(sd) - 0.0011f, aa));
             col += ins.Rim * (MathF.Exp(-MathF.Max(sd, 0f) * 150f) * 0.10f);
         }
-
-        // Words, with a soft glow of their colour.
         foreach (var w in words)
         {
             if (p.X < w.Min.X || p.Y < w.Min.Y || p.X > w.Max.X || p.Y > w.Max.Y) continue;
             var wd = w.Distance(p);
-            col = Vector3.Lerp(col, Rgb(0x020814), Fill(wd - w.HalfWidth * 2.2f - 0.0005f, aa) * 0.8f);
+            col = Vector3.Lerp(col, shadow, Fill(wd - w.HalfWidth * 2.2f - 0.0005f, aa) * 0.8f);
             col += w.Colour * (MathF.Exp(-MathF.Max(wd - w.HalfWidth, 0f) * 500f) * 0.22f);
             col = Vector3.Lerp(col, w.Colour, Fill(wd - w.HalfWidth, aa));
         }
