@@ -169,7 +169,7 @@ public sealed class Runtime
     {
         var from = new SceneRequest(Current.Name, Current.BuildIndex);
         try { Switch(req); }
-        catch (Exception e) when (e is SceneDataException or InvalidOperationException && from.Name != req.Name)
+        catch (Exception e) when ((e is SceneDataException || (e is InvalidOperationException && !ThrowOnFault)) && from.Name != req.Name)
         {
             Scenes.LoadError = e.Message;
             Log.Write($"The scene '{req.Name}' did not load, back to '{from.Name}': {e.Message}");
