@@ -117,6 +117,10 @@ public sealed partial class Scene
                 c.Wired = true;
                 Attach(c);
             }
+            // Sizes are known once every part is wired (a wall part hands its mesh to the collider beside it).
+            foreach (var c in fresh)
+                if (c.DataFile is not null && !c.IsDestroyed && c is Collider collider && collider.SizeProblem() is { } problem)
+                    throw new SceneDataException(c.DataFile, c.Owner.Path, c.GetType().Name, problem);
             foreach (var c in fresh)
                 if (c is Behaviour b) CreateIfActive(b, fromBatch: true);
         }
@@ -153,12 +157,7 @@ public sealed partial class Scene
     /// </summary>
     private static void Attach(Component c)
     {
-        try
-        {
-            c.OnAttached();
-            if (c.DataFile is not null && c is Collider collider && collider.SizeProblem() is { } problem)
-                throw new SceneDataException(c.DataFile, c.Owner.Path, c.GetType().Name, problem);
-        }
+        try { c.OnAttached(); }
         catch (Exception e) when (c.DataFile is not null && e is not SceneDataException)
         {
             var field = c.GetType().Name;

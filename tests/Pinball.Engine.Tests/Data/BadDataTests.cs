@@ -116,6 +116,8 @@ public class BadDataTests
             "scenes/Table.json", "Table/B", "BoxCollider.Size", "at most 1000 m (found 1E+30)" },
         { Table("""{ "name": "B", "transform": { "position": [900, 0, 0], "scale": 900 }, "children": [ { "name": "C", "transform": { "position": [900, 0, 0] }, "components": [ { "type": "SphereCollider" } ] } ] }"""),
             "scenes/Table.json", "Table/B/C", "SphereCollider", "the physics world holds what lies within 1000 m" },
+        { Table("""{ "name": "W", "transform": { "scale": 1000 }, "components": [ { "type": "MeshCollider" }, { "type": "WallShape", "Points": [[0, 0], [0, 900]] } ] }"""),
+            "scenes/Table.json", "Table/W", "MeshCollider", "the physics world holds what lies within 1000 m" },
     };
 
     [Theory]
