@@ -7,18 +7,11 @@ namespace Pinball.Engine;
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly EngineLog _log;
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly List<AudioSource> _pendingAutoPlay = new();
     private IAudioBackend _backend = new NullAudioBackend();
     private float _master = 1f;
     private bool _muted;
-
-    /// <summary>Makes an audio system with the null back end; problems go to <paramref name="log"/>.</summary>
-    public AudioSystem(EngineLog log)
-    {
-        _log = log ?? throw new ArgumentNullException(nameof(log));
-    }
 
     /// <summary>The sound output; default a <see cref="NullAudioBackend"/>. Setting it applies the master volume.</summary>
     public IAudioBackend Backend
@@ -115,6 +108,4 @@ public sealed class AudioSystem
         if (key.Length == 0 || Path.IsPathRooted(key) || key.Contains("..", StringComparison.Ordinal)) return null;
         return Path.Combine(SoundsFolder, key + ".wav");
     }
-
-    internal void Warn(string line) => _log.WriteOnce(line);
 }

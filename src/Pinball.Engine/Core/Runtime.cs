@@ -17,7 +17,7 @@ public sealed class Runtime
         RulesRandom = new GameRandom(seed);
         CosmeticRandom = new GameRandom(seed ^ 0x5DEECE66DUL);
         Input = new InputSystem(Log);
-        Audio = new AudioSystem(Log);
+        Audio = new AudioSystem();
         Scenes = new SceneManager(this);
         Current = new Scene(this, "Empty");
     }

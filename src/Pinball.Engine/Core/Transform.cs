@@ -153,13 +153,6 @@ public sealed class Transform
         return t;
     }
 
-    internal void SetLocalSilently(Vector3 position, Quaternion rotation)
-    {
-        _localPosition = position;
-        _localRotation = rotation;
-        BumpVersion();
-    }
-
     private void Touch() => BumpVersion();
 
     private void BumpVersion()
