@@ -229,6 +229,12 @@ public class KeyValueStore
             error = bytes.Length == 0 ? "the file is empty" : $"not valid JSON: {e.Message}";
             return ReadState.Damaged;
         }
+        catch (InvalidOperationException)
+        {
+            // A key whose bytes are not UTF-8 cannot be read as text.
+            error = "it holds text that is not UTF-8";
+            return ReadState.Damaged;
+        }
     }
 
     private static string MoveAside(string path)

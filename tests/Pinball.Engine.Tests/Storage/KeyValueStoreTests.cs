@@ -65,6 +65,7 @@ public sealed class KeyValueStoreTests : IDisposable
         { "fraction", Encoding.UTF8.GetBytes("{\"A\": 1.5}") },
         { "too large", Encoding.UTF8.GetBytes("{\"A\": 3000000000}") },
         { "a key twice", Encoding.UTF8.GetBytes("{\"A\": 1, \"A\": 7}") },
+        { "a key not in UTF-8", [.. "{\"A"u8, 0x8B, .. "\": 1}"u8] },
     };
 
     [Theory]
