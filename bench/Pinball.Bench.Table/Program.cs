@@ -209,7 +209,8 @@ public static class Program
         }
 
         var counter = scene.Create("~BenchSteps").Add<StepCounter>();
-        var frames = (long)Math.Round(seconds / FrameDelta);
+        // As long as the played run went (it stops at its first fault).
+        var frames = Math.Min((long)Math.Round(seconds / FrameDelta), recording.Balls.Count);
         var change = 0;
         var active = 0;
         var ballFrames = 0L;
@@ -222,7 +223,7 @@ public static class Program
             var changes = recording.HingeChanges;
             for (; change < changes.Count && changes[change].Frame <= f; change++)
                 changes[change].Settings.ApplyTo(hinges[changes[change].Hinge]);
-            var want = f < recording.Balls.Count ? recording.Balls[f] : 0;
+            var want = recording.Balls[f];
             for (; active < want; active++)
             {
                 Throw(active);
