@@ -18,15 +18,35 @@ public class KeyValueStore
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Action<string>? _log;
+    private readonly string _fileName = FileName;
+    private readonly Dictionary<string, KeyValueStore> _siblings = new(StringComparer.Ordinal);
 
     /// <summary>Makes an empty store that lives only in memory.</summary>
     protected KeyValueStore() { }
 
-    private KeyValueStore(string folder, Action<string>? log)
+    private KeyValueStore(string folder, Action<string>? log, string fileName = FileName)
     {
         Folder = Path.GetFullPath(folder);
         _log = log;
+        _fileName = fileName;
         Load();
+    }
+
+    /// <summary>
+    /// A store of its own in another file of the same data folder, with the same atomic write, backup and mending of a
+    /// damaged file; a store in memory gives one in memory. The same name gives the same store every time.
+    /// </summary>
+    public KeyValueStore Sibling(string fileName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        if (fileName != Path.GetFileName(fileName) || fileName is "." or ".." || fileName == _fileName)
+            throw new ArgumentException($"'{fileName}' is not a plain file name other than the store's own.", nameof(fileName));
+        lock (_siblings)
+        {
+            if (!_siblings.TryGetValue(fileName, out var sibling))
+                _siblings[fileName] = sibling = Folder is null ? new KeyValueStore() : new KeyValueStore(Folder, _log, fileName);
+            return sibling;
+        }
     }
 
     /// <summary>
@@ -82,7 +102,7 @@ public class KeyValueStore
     public string? Folder { get; }
 
     /// <summary>Path of the current file; null for a store in memory.</summary>
-    public string? FilePath => Folder is null ? null : Path.Combine(Folder, FileName);
+    public string? FilePath => Folder is null ? null : Path.Combine(Folder, _fileName);
 
     /// <summary>Path of the backup (the previous good file); null for a store in memory.</summary>
     public string? BackupPath => FilePath is null ? null : FilePath + ".bak";
@@ -106,6 +126,25 @@ public class KeyValueStore
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
         Save();
+    }
+
+    /// <summary>
+    /// Stores several values at once, in one write of the file: the file and its backup each hold all of them or none,
+    /// never a half-made change.
+    /// </summary>
+    public void SetInts(IEnumerable<KeyValuePair<string, int>> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        var list = values.ToList();
+        foreach (var (k, _) in list) CheckKey(k);
+        var changed = false;
+        foreach (var (k, v) in list)
+        {
+            if (_values.TryGetValue(k, out var old) && old == v) continue;
+            _values[k] = v;
+            changed = true;
+        }
+        if (changed) Save();
     }
 
     /// <summary>True when the key has a value.</summary>

@@ -23,6 +23,11 @@ public static class GameData
     /// <summary>Key of the ball template index used for new balls; default 0.</summary>
     public const string RewardBallKey = "RewardBall";
 
+    /// <summary>Key of the table chosen from the menu for practice (0 = a normal game); default 0.</summary>
+    public const string PracticeTableKey = "PracticeTable";
+    /// <summary>Key of the practice ball-saver switch (0 = off, anything else = on); default 1.</summary>
+    public const string PracticeBallSaverKey = "PracticeBallSaver";
+
     /// <summary>Base of the unlock threshold: table n unlocks table n + 1 above <c>LevelScore + 2000 × n</c> points. 10000.</summary>
     public static readonly int LevelScore = 10000;
 
@@ -67,6 +72,18 @@ public static class GameData
 
     /// <summary>The index of the ball template used for new balls; 0 when never set.</summary>
     public static int GetReward() => Store.GetInt(RewardBallKey, 0);
+
+    /// <summary>Stores the table chosen for practice, or 0 for a normal game.</summary>
+    public static void SetPracticeTable(int table) => Store.SetInt(PracticeTableKey, table);
+
+    /// <summary>True when table <paramref name="table"/> was chosen from the menu for practice.</summary>
+    public static bool IsPractice(int table) => table >= 1 && Store.GetInt(PracticeTableKey, 0) == table;
+
+    /// <summary>Stores the practice ball-saver switch.</summary>
+    public static void SetPracticeBallSaver(bool on) => Store.SetInt(PracticeBallSaverKey, on ? 1 : 0);
+
+    /// <summary>True when practice games keep the ball saver on; true when never set.</summary>
+    public static bool IsPracticeBallSaverOn() => Store.GetInt(PracticeBallSaverKey, 1) != 0;
 
     /// <summary>The sound rule: a sound effect plays only when this is true, that is when <see cref="GetAudio"/> returns 0.</summary>
     public static bool IsSoundOn() => GetAudio() == 0;

@@ -44,6 +44,10 @@ public class MenuScene : Behaviour
     public TextLabel? BestScoreLabel;
     /// <summary>The best-score label's text, "{0}" standing for the score; default "BEST SCORE {0}".</summary>
     public string BestScoreFormat = "BEST SCORE {0}";
+    /// <summary>High-score labels: entry i shows the top five of table i + 1.</summary>
+    public TextLabel?[] HighScoreLabels = [];
+    /// <summary>[0] the practice ball saver's on icon, [1] its off icon.</summary>
+    public SceneObject?[] PracticeSaverButton = new SceneObject?[2];
 
     /// <inheritdoc />
     public override void OnSceneStart()
@@ -57,6 +61,9 @@ public class MenuScene : Behaviour
         LevelNumber = GameData.GetLevel();
         if (BestScoreLabel.IsPresent())
             BestScoreLabel.Text = string.Format(CultureInfo.InvariantCulture, BestScoreFormat ?? "{0}", GameData.GetBestScore());
+        var highScores = HighScores.Of(Runtime.Store);
+        for (var i = 0; i < HighScoreLabels.Length; i++)
+            if (HighScoreLabels[i].IsPresent()) HighScoreLabels[i]!.Text = highScores.Lines(TableScene(i + 1));
         if (!IsDebug)
             for (var i = 0; i < ItemsLock.Length; i++)
                 if (i >= LevelNumber) Show(ItemsLock[i], true);
@@ -75,7 +82,12 @@ public class MenuScene : Behaviour
     }
 
     /// <summary>A level button: <paramref name="button"/> is the table number in decimal. Loads that table when it is unlocked (or in debug) and the game has it.</summary>
-    public void GoToPlayScene(string button)
+    public void GoToPlayScene(string button) => GoToTable(button, practice: false);
+
+    /// <summary>A card's practice button: <paramref name="button"/> is the table number in decimal. Loads that table for practice when it could be played.</summary>
+    public void GoToPracticeScene(string button) => GoToTable(button, practice: true);
+
+    private void GoToTable(string button, bool practice)
     {
         if (!TryParse(button, out var n)) return;
         ClickLevelNumber = n;
@@ -83,6 +95,7 @@ public class MenuScene : Behaviour
         if (!HasTable(ClickLevelNumber)) return;
         playGameSound();
         GameData.SetCurrentLevel(ClickLevelNumber);
+        GameData.SetPracticeTable(practice ? ClickLevelNumber : 0);
         Runtime.Scenes.Load(TableScene(ClickLevelNumber));
     }
 
@@ -129,6 +142,16 @@ public class MenuScene : Behaviour
         Show(SetPanel, true);
         ShowSwitch(AudioButton, GameData.GetAudio() == 0);
         ShowSwitch(MusicButton, GameData.GetMusic() == 0);
+        ShowSwitch(PracticeSaverButton, GameData.IsPracticeBallSaverOn());
+    }
+
+    /// <summary>Toggles whether practice games keep the ball saver on.</summary>
+    public void SetPracticeBallSaver()
+    {
+        playGameSound();
+        var on = !GameData.IsPracticeBallSaverOn();
+        GameData.SetPracticeBallSaver(on);
+        ShowSwitch(PracticeSaverButton, on);
     }
 
     /// <summary>Closes the settings panel.</summary>

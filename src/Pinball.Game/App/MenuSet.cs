@@ -36,7 +36,9 @@ public class MenuSet : Behaviour
     public void StartGame()
     {
         var scene = TableScene(PlayTable());
-        if (Runtime.Scenes.Exists(scene)) Runtime.Scenes.Load(scene);
+        if (!Runtime.Scenes.Exists(scene)) return;
+        GameData.SetPracticeTable(0);
+        Runtime.Scenes.Load(scene);
     }
 
     /// <summary>Opens the game's store page.</summary>

@@ -14,10 +14,12 @@ public static class TableScenes
 
     /// <summary>
     /// Starting a table scene directly (command line, simulator) chooses it as the menu would: its number becomes
-    /// the current table, which decides its ball finish and unlock threshold.
+    /// the current table, which decides its ball finish and unlock threshold, for a normal game (not practice).
     /// </summary>
     public static void ChooseIfTable(string sceneName)
     {
-        if (Number(sceneName) is { } table) GameData.SetCurrentLevel(table);
+        if (Number(sceneName) is not { } table) return;
+        GameData.SetCurrentLevel(table);
+        GameData.SetPracticeTable(0);
     }
 }

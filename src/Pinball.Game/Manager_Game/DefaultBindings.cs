@@ -3,7 +3,7 @@ using Pinball.Engine;
 namespace Pinball.Game;
 
 /// <summary>
-/// The game's eight bindings as virtual inputs, built in so that the game plays with keyboard and pad whatever
+/// The game's nine bindings as virtual inputs, built in so that the game plays with keyboard and pad whatever
 /// the input-settings files say. The shipped file (content/input/default.json) is read over them, then the
 /// player's own file (<see cref="PlayerFileName"/> in the data folder); an entry that does not read keeps the
 /// binding under it, and a file that does not read is set aside whole, each with one log line.
@@ -27,6 +27,7 @@ public static class DefaultBindings
         Input("Shake_Left", ["r"], [], PadAxis.LeftX, invert: true, pressPoint: 0.7f),
         Input("Shake_Right", ["t"], [], PadAxis.LeftX, pressPoint: 0.7f),
         Input("Shake_Up", ["f"], [], PadAxis.LeftY, pressPoint: 0.7f),
+        Input("Slow_Motion", ["s"], ["x"]),
     ], null, "built-in bindings");
 
     /// <summary>

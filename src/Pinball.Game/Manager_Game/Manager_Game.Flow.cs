@@ -162,23 +162,25 @@ public partial class Manager_Game
         if (b_Ball_Saver && noBallLeft)
         {
             BallSaved();
+            ArmPracticeBallSaver();
         }
         else if (b_ExtraBall && noBallLeft)
         {
             ExtraBallUsed();
         }
-        else if (tmp_Life > 1 && noBallLeft)
+        else if ((tmp_Life > 1 || Practice) && noBallLeft)
         {
             DropPendingMultiball();
             Add_Info_To_Array(Txt_Game[12], 3f);
             b_Ballout_Part_1 = false;
             if (a_LoseBall is not null) PlayGameSound(a_LoseBall);
             init_Param_After_Ball_Lost();
-            tmp_Life -= 1;
+            // A practice ball costs nothing: the ball count stays where it is.
+            if (!Practice) tmp_Life -= 1;
             foreach (var mission in Scene.FindAllWithTag("Missions"))
                 mission.Message("Mission_Intialisation_AfterBallLost");
             PlayMultiLeds(GameOverLedAnimation);
-            Ball_num += 1;
+            if (!Practice) Ball_num += 1;
             MobileNudge = false;
         }
         else if (noBallLeft)
@@ -252,6 +254,7 @@ public partial class Manager_Game
         PlayMultiLeds(NewBallLedAnimation);
         if (spawnBall.IsPresent()) newBall(PositionOf(spawnBall));
         if (StartGameWithBallSaver) F_Mode_Ball_Saver_On(StartDuration);
+        ArmPracticeBallSaver();
         Add_Info_To_Array(Txt_Game[9], 2f);
         b_Tilt = 0;
         if (obj_Skillshot_Mission.IsPresent()) obj_Skillshot_Mission.Message("Enable_Skillshot_Mission");
@@ -305,6 +308,7 @@ public partial class Manager_Game
             if (o.IsPresent()) o.Message("Desactivate_Object");
         RemoveAllBalls();
         if (StartGameWithBallSaver) F_Mode_Ball_Saver_On(StartDuration);
+        if (b_Game) ArmPracticeBallSaver();
         Flippers_Plunger_State_Tilt_Mode("Activate");
     }
 

@@ -9,7 +9,8 @@ public partial class Manager_Game
     public void Add_Info_To_Array(string inf, float Timer)
     {
         if (Gui_Txt_Score.IsPresent()) Gui_Txt_Score.Text = inf;
-        if (Gui_Txt_Info_Ball.IsPresent()) Gui_Txt_Info_Ball.Text = "";
+        // In practice the second line keeps saying so, whatever the main line shows.
+        if (Gui_Txt_Info_Ball.IsPresent()) Gui_Txt_Info_Ball.Text = Practice ? PracticeText : "";
         tmp_Time = 0f;
         TimeBetweenTwoInfo = Timer;
         b_Txt_Info = false;
@@ -45,7 +46,7 @@ public partial class Manager_Game
                 Gui_Txt_Score.Text = Txt_Game[2] + player_Score;
                 CheckTableUnlock();
             }
-            if (Gui_Txt_Info_Ball.IsPresent()) Gui_Txt_Info_Ball.Text = Txt_Game[3] + (Ball_num + 1);
+            if (Gui_Txt_Info_Ball.IsPresent()) Gui_Txt_Info_Ball.Text = BallLine();
         }
         else
         {

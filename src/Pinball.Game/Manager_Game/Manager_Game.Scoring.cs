@@ -16,7 +16,7 @@ public partial class Manager_Game
         if (b_Txt_Info)
         {
             if (Gui_Txt_Score.IsPresent()) Gui_Txt_Score.Text = Txt_Game[2] + player_Score;
-            if (Gui_Txt_Info_Ball.IsPresent()) Gui_Txt_Info_Ball.Text = Txt_Game[3] + (Ball_num + 1);
+            if (Gui_Txt_Info_Ball.IsPresent()) Gui_Txt_Info_Ball.Text = BallLine();
         }
         CheckTableUnlock();
     }
@@ -26,7 +26,7 @@ public partial class Manager_Game
 
     private void CheckTableUnlock(int score)
     {
-        if (score <= NextLevelScore) return;
+        if (Practice || score <= NextLevelScore) return;
         if (GameData.GetLevel() != GameData.GetCurrentLevel()) return;
         GameData.SetLevel(GameData.GetLevel() + 1);
         if (NextUnlockLabel.IsPresent()) NextUnlockLabel.SetActive(true);
@@ -76,6 +76,7 @@ public partial class Manager_Game
     /// </summary>
     public void Save_Best_Score()
     {
+        if (Practice) return;
         var final = unchecked(player_Score + tmp_Bonus_Score);
         if (Runtime.Store.HasKey(BestScoreName))
         {

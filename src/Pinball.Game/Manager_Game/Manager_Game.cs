@@ -170,12 +170,14 @@ public partial class Manager_Game : Behaviour, ISceneDataCheck
                 $"'{Owner.Path}': Manager_Game.Txt_Game needs at least {TextCount} texts, the scene gives {Txt_Game?.Length ?? 0}.");
 
         manager_Input_Setting = Get<Manager_Input_Setting>();
+        StartPractice();
         NextLevelScore = GameData.LevelScore + 2000 * GameData.GetCurrentLevel();
 
         if (Scene.Find("Label_Timer") is { } timer) Gui_Txt_Timer = timer.Get<TextLabel>();
         if (Scene.Find("Label_Ball") is { } ballLine) Gui_Txt_Info_Ball = ballLine.Get<TextLabel>();
         if (Scene.Find("Label_Score") is { } score) Gui_Txt_Score = score.Get<TextLabel>();
         if (Gui_Txt_Score.IsPresent()) Gui_Txt_Score.Text = Txt_Game[15];
+        if (Practice && Gui_Txt_Info_Ball.IsPresent()) Gui_Txt_Info_Ball.Text = PracticeText;
 
         var gameInterface = Scene.Find("UI_Game_Interface_v2_Lightweight_LCD") ?? Scene.Find("UI_Game_Interface_v2");
         if (gameInterface is not null)
@@ -270,6 +272,7 @@ public partial class Manager_Game : Behaviour, ISceneDataCheck
         if (bindingDown || escapeDown) PauseKeyDown(escapeDown);
         if (input is not null && Pressed(input.Change_Camera) && camera_Movement.IsPresent()) camera_Movement.Selected_Cam();
         if (b_Pause) return;
+        SlowMotionKey(input);
 
         // The key that resumed the game from the interface (Enter on "resume") does not also insert a coin.
         if (!Game_UI.IsPresent() && input is not null && Pressed(input.Plunger) && !b_Game && resumedInFrame != Clock.Frame)

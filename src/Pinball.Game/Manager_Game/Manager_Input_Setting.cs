@@ -18,6 +18,8 @@ public class Manager_Input_Setting : Behaviour
     public string Shake_Left = "r";
     public string Shake_Right = "t";
     public string Shake_Up = "f";
+    /// <summary>Switches practice between half and full speed; default "s".</summary>
+    public string Slow_Motion = "s";
 
     public string F_flipper_Left() => Flipper_Left;
     public string F_flipper_Right() => Flipper_Right;

@@ -40,7 +40,7 @@ public class InputSettingsTests
     }
 
     [Fact]
-    public void The_shipped_settings_define_the_eight_bindings_with_their_default_keys_and_no_unknown_names()
+    public void The_shipped_settings_define_the_nine_bindings_with_their_default_keys_and_no_unknown_names()
     {
         var settings = InputSettings.Load(ContentFiles.Path("input", "default.json"));
         Assert.Empty(settings.Warnings);
@@ -55,6 +55,7 @@ public class InputSettingsTests
             ["Shake_Left"] = "r",
             ["Shake_Right"] = "t",
             ["Shake_Up"] = "f",
+            ["Slow_Motion"] = "s",
         }, keys);
     }
 }

@@ -10,7 +10,7 @@ namespace Pinball.Game.Tests.App;
 /// </summary>
 public class PlayerJourneyTests
 {
-    private sealed class Player
+    internal sealed class Player
     {
         public readonly Runtime Runtime;
         public readonly ScriptedInputBackend Input = new();

@@ -47,7 +47,7 @@ public sealed class BindingsFileTests : IDisposable
         var line = Assert.Single(bindings.Warnings);
         Assert.Contains(Shipped, line);
         Assert.Contains(expected, line);
-        Assert.Equal(8, bindings.Inputs.Count);
+        Assert.Equal(9, bindings.Inputs.Count);
         AssertPlayable(new ShippedTable("Level1", bindings: bindings), "return");
     }
 
