@@ -29,8 +29,7 @@ internal sealed class FontLibrary : IDisposable
         {
             // Large sizes are drawn small in the world too: give the atlas mipmaps (made on the CPU, see MipChain).
             var image = Raylib.LoadImageFromTexture(f.Texture);
-            var atlas = TextureLibrary.RgbaBytes(ref image);
-            var mipped = TextureLibrary.FromPixels(atlas, image.Width, image.Height, mipmaps: true);
+            var mipped = TextureLibrary.FromPixels(TextureLibrary.RgbaPixels(ref image), image.Width, image.Height, mipmaps: true);
             Raylib.UnloadImage(image);
             Raylib.UnloadTexture(f.Texture);
             f.Texture = mipped;

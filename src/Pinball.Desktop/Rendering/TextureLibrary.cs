@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pinball.Engine;
 using Raylib_cs;
 
@@ -68,8 +69,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
             _log.WriteOnce($"Texture '{name}' could not be read ({path}); drawing it white.");
             return White;
         }
-        var pixels = RgbaBytes(ref image);
-        var tex = FromPixels(pixels, image.Width, image.Height, mipmaps: true);
+        var tex = FromPixels(RgbaPixels(ref image), image.Width, image.Height, mipmaps: true);
         Raylib.UnloadImage(image);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;
@@ -78,20 +78,11 @@ internal sealed unsafe class TextureLibrary : IDisposable
     private Texture2D Playfield(string name, int version, Func<int, int, byte[]> paint)
     {
         const int w = 1000, h = 2100;
-        byte[]? pixels = null;
         var cache = _cacheDir is null ? null : Path.Combine(_cacheDir, $"{name}-v{version}-{w}x{h}.rgba");
-        if (cache is not null && File.Exists(cache))
+        var tex = cache is null ? default : FromCache(cache, w, h);
+        if (tex.Id == 0)
         {
-            try
-            {
-                var bytes = File.ReadAllBytes(cache);
-                if (bytes.Length == w * h * 4) pixels = bytes;
-            }
-            catch (IOException) { }
-        }
-        if (pixels is null)
-        {
-            pixels = paint(w, h);
+            var pixels = paint(w, h);
             if (cache is not null)
             {
                 try
@@ -106,10 +97,35 @@ internal sealed unsafe class TextureLibrary : IDisposable
                     _log.WriteOnce($"Could not cache the playfield picture: {e.Message}");
                 }
             }
+            tex = FromPixels(pixels, w, h, mipmaps: true);
         }
-        var tex = FromPixels(pixels, w, h, mipmaps: true);
         Raylib.SetTextureFilter(tex, TextureFilter.Anisotropic8X);
         return tex;
+    }
+
+    /// <summary>The cached picture read straight into the mipmap chain's memory; no texture (id 0) when it cannot be read.</summary>
+    private static Texture2D FromCache(string path, int w, int h)
+    {
+        var bytes = w * h * 4;
+        var chain = (byte*)NativeMemory.Alloc((nuint)MipChain.Size(w, h));
+        try
+        {
+            using var file = File.OpenHandle(path);
+            if (RandomAccess.GetLength(file) != bytes) return default;
+            var span = new Span<byte>(chain, bytes);
+            for (var read = 0; read < bytes;)
+            {
+                var n = RandomAccess.Read(file, span[read..], read);
+                if (n <= 0) return default;
+                read += n;
+            }
+            return WithMipmaps(chain, w, h);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+        finally { NativeMemory.Free(chain); NativeHeap.Trim(); }
     }
 
     private static byte[] Radial(int size, Func<float, float> alpha)
@@ -130,27 +146,47 @@ internal sealed unsafe class TextureLibrary : IDisposable
     }
 
     /// <summary>An RGBA texture, with its mipmaps made here (<see cref="MipChain"/>) and trilinear filtering when asked.</summary>
-    internal static Texture2D FromPixels(byte[] pixels, int w, int h, bool mipmaps)
+    internal static Texture2D FromPixels(ReadOnlySpan<byte> pixels, int w, int h, bool mipmaps)
     {
-        var data = mipmaps ? MipChain.Build(pixels, w, h) : pixels;
-        Texture2D tex;
-        fixed (byte* p = data)
+        if (!mipmaps)
         {
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = mipmaps ? MipChain.Levels(w, h) : 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
+            Texture2D plain;
+            fixed (byte* p = pixels) plain = Upload(p, w, h, 1);
+            Raylib.SetTextureWrap(plain, TextureWrap.Clamp);
+            return plain;
         }
-        if (mipmaps) Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // The chain is built outside the managed heap and freed at once, so a big picture leaves nothing behind.
+        var size = (nuint)MipChain.Size(w, h);
+        var chain = (byte*)NativeMemory.Alloc(size);
+        try
+        {
+            pixels[..(w * h * 4)].CopyTo(new Span<byte>(chain, w * h * 4));
+            return WithMipmaps(chain, w, h);
+        }
+        finally { NativeMemory.Free(chain); NativeHeap.Trim(); }
+    }
+
+    /// <summary>Uploads a chain whose first level is in place: makes the other levels, then a trilinear texture.</summary>
+    private static Texture2D WithMipmaps(byte* chain, int w, int h)
+    {
+        MipChain.Fill(chain, w, h);
+        var tex = Upload(chain, w, h, MipChain.Levels(w, h));
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
 
-    /// <summary>The pixels of a picture in memory as RGBA bytes (the picture is converted in place).</summary>
-    internal static byte[] RgbaBytes(ref Image image)
+    private static Texture2D Upload(byte* data, int w, int h, int levels)
+    {
+        var image = new Image { Data = data, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return Raylib.LoadTextureFromImage(image);
+    }
+
+    /// <summary>The pixels of a picture in memory as RGBA bytes (the picture is converted in place; the span is its own memory).</summary>
+    internal static ReadOnlySpan<byte> RgbaPixels(ref Image image)
     {
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        var bytes = new byte[image.Width * image.Height * 4];
-        new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-        return bytes;
+        return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
     }
 
     public void Dispose()
