@@ -99,7 +99,7 @@ internal sealed class DesktopGame
         SceneRenderer renderer;
         try
         {
-            renderer = new SceneRenderer(content.Root, Path.Combine(dataDir, "cache"), runtime.Log);
+            renderer = new SceneRenderer(content.Root, Path.Combine(dataDir, "cache"), runtime.Log, RenderSettings.Resolve(_options.Quality, runtime.Store));
         }
         catch (InvalidOperationException e)
         {

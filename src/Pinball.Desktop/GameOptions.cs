@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pinball.Desktop.Rendering;
 
 namespace Pinball.Desktop;
 
@@ -24,6 +25,9 @@ public sealed record GameOptions
     /// <summary>After the last frame, write frame timings as JSON here (for benchmarks).</summary>
     public string? Stats { get; init; }
 
+    /// <summary>Drawing quality asked for (kept for later starts), or null for the saved one.</summary>
+    public RenderQuality? Quality { get; init; }
+
     /// <summary>With --frames: key presses and releases at game times, played instead of the keyboard.</summary>
     public string? Script { get; init; }
     /// <summary>Print the usage and exit.</summary>
@@ -38,6 +42,7 @@ public sealed record GameOptions
           --fullscreen        start in full screen (F11 toggles)
           --mute              no sound
           --data-dir DIR      where saved values live (default: the user's config folder)
+          --quality low|high  drawing quality, kept for later starts (low: for slow machines; default high)
           --frames N          render N frames as fast as possible, then exit
           --screenshot FILE   with --frames: save the last frame as a PNG
           --stats FILE        with --frames: write frame timings as JSON
@@ -112,6 +117,11 @@ public sealed record GameOptions
                 case "--mute":
                     if (!Flag(out error)) return false;
                     options = options with { Mute = true };
+                    break;
+                case "--quality":
+                    if (!Value(out v, out error)) return false;
+                    if (v is not ("low" or "high")) { error = $"--quality takes low or high, not '{v}'."; return false; }
+                    options = options with { Quality = v == "low" ? RenderQuality.Low : RenderQuality.High };
                     break;
                 case "--data-dir":
                     if (!Value(out v, out error)) return false;

@@ -19,9 +19,9 @@ public class GameOptionsTests
     public void Every_option_is_read_in_both_spellings()
     {
         Assert.True(GameOptions.TryParse(new[] { "--scene", "Level2", "--width=640", "--height", "480", "--fullscreen", "--mute",
-            "--data-dir", "/tmp/x", "--frames", "5", "--screenshot=shot.png", "--stats", "s.json" }, out var o, out var error), error);
+            "--data-dir", "/tmp/x", "--frames", "5", "--screenshot=shot.png", "--stats", "s.json", "--quality=low" }, out var o, out var error), error);
         Assert.Equal(new GameOptions { Scene = "Level2", Width = 640, Height = 480, Fullscreen = true, Mute = true, DataDir = "/tmp/x",
-            Frames = 5, Screenshot = "shot.png", Stats = "s.json" }, o);
+            Frames = 5, Screenshot = "shot.png", Stats = "s.json", Quality = Pinball.Desktop.Rendering.RenderQuality.Low }, o);
         Assert.True(GameOptions.TryParse(new[] { "--help" }, out o, out _));
         Assert.True(o.Help);
     }
@@ -38,6 +38,7 @@ public class GameOptionsTests
     [InlineData("--frames takes a whole number from 1 to 1000000, not '0'", "--frames", "0")]
     [InlineData("--frames takes a whole number from 1 to 1000000, not '2.5'", "--frames", "2.5")]
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
+    [InlineData("--quality takes low or high, not 'ultra'", "--quality", "ultra")]
     [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
     [InlineData("--stats needs --frames N", "--stats", "a.json")]
     [InlineData("--script needs --frames N", "--script", "keys.txt")]

@@ -59,7 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<float> _litRange = new();
     private readonly List<Vector3> _litDrawPos = new();
     private readonly List<Vector3> _litColor = new();
-    private readonly int[] _chosen = new int[ShaderSources.MaxLights];
+    private readonly int[] _chosen;
     private readonly int[] _uploaded = new int[ShaderSources.MaxLights];
     private int _uploadedCount = -1;
     private readonly Vector3[] _lightPos = new Vector3[ShaderSources.MaxLights];
@@ -67,11 +67,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _lightRange = new float[ShaderSources.MaxLights];
     private Vector3 _camPos, _camRight, _camUp, _camForward;
 
-    public SceneRenderer(string contentDir, string? cacheDir, EngineLog log)
+    public SceneRenderer(string contentDir, string? cacheDir, EngineLog log, RenderQuality quality = RenderQuality.High)
     {
+        _chosen = new int[quality == RenderQuality.Low ? RenderSettings.LowQualityLights : ShaderSources.MaxLights];
         _log = log;
         _meshes = new GpuMeshes(log);
-        _textures = new TextureLibrary(contentDir, cacheDir, log);
+        _textures = new TextureLibrary(contentDir, cacheDir, log, anisotropic: quality == RenderQuality.High);
         _fonts = new FontLibrary(contentDir);
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         if (!Raylib.IsShaderValid(_lit) || _lit.Id == 0) throw new InvalidOperationException("The lit surface shader did not compile (GLSL 3.3 needed).");

@@ -17,8 +17,12 @@ internal sealed unsafe class TextureLibrary : IDisposable
     private readonly string? _cacheDir;
     private readonly EngineLog _log;
 
-    public TextureLibrary(string contentDir, string? cacheDir, EngineLog log)
+    private readonly bool _anisotropic;
+
+    /// <param name="anisotropic">Playfield pictures are filtered anisotropically (sharp far up the slope); false for slow machines.</param>
+    public TextureLibrary(string contentDir, string? cacheDir, EngineLog log, bool anisotropic = true)
     {
+        _anisotropic = anisotropic;
         _contentDir = contentDir;
         _cacheDir = cacheDir;
         _log = log;
@@ -99,7 +103,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
             }
             tex = FromPixels(pixels, w, h, mipmaps: true);
         }
-        Raylib.SetTextureFilter(tex, TextureFilter.Anisotropic8X);
+        if (_anisotropic) Raylib.SetTextureFilter(tex, TextureFilter.Anisotropic8X);
         return tex;
     }
 
