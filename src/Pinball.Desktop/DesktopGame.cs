@@ -185,6 +185,8 @@ internal sealed class DesktopGame
         // A scripted run plays its key presses instead of the keyboard, so a picture of play is repeatable.
         if (scripted is not null) runtime.Input.Backend = scripted;
         runtime.Input.Settings = Pinball.Game.DefaultBindings.Load(content.Root, dataDir);
+        // Every game on a table leaves its replay in the data folder's replays folder.
+        Pinball.Game.ReplayRecorder.Install(runtime, content, dataDir);
         runtime.Audio.SoundsFolder = Path.Combine(content.Root, "sounds");
         runtime.Audio.Muted = _options.Mute;
         runtime.Audio.Backend = _options.Mute ? new NullAudioBackend() : RaylibAudioBackend.TryCreate(runtime.Log);

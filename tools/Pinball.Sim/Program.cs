@@ -30,6 +30,8 @@ public static class Program
             return 2;
         }
 
+        if (options.ReplayFile is { } replayFile) return ReplayCheck.Run(replayFile, options.DataDir);
+
         TableSession session;
         try { session = new TableSession(options.Scene, options.Seed, options.DataDir); }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or Pinball.Engine.SceneDataException or IOException or UnauthorizedAccessException)

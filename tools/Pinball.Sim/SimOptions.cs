@@ -18,6 +18,8 @@ public sealed class SimOptions
     public bool Check;
     /// <summary>Fire this many random shots across the table instead of playing it (0: none).</summary>
     public int Shots;
+    /// <summary>Play this replay file instead of a table and say whether it ends at its recorded score.</summary>
+    public string? ReplayFile;
 
     /// <summary>Most shots one run fires.</summary>
     public const int MaxShots = 1_000_000;
@@ -42,6 +44,8 @@ public sealed class SimOptions
                                smaller than a ball; prints what it found
           --shots N            instead of playing: fire N random shots up to 25 m/s from random free spots and
                                report every ball that left the table or ended inside or behind a wall
+          --replay FILE        instead of playing: play a recorded game (a file of the game's replays folder) and
+                               print its final score and whether it matches the recorded one
           --help               this text
         Prints one JSON object of statistics (or of what --check and --shots found); the exit code is 1 on any fault
         or finding, 2 on bad options.
@@ -94,12 +98,15 @@ public sealed class SimOptions
                     if (!int.TryParse(st, NumberStyles.None, CultureInfo.InvariantCulture, out o.Shots) || o.Shots is < 1 or > MaxShots)
                         throw new ArgumentException($"--shots expects 1 to {MaxShots}, not '{st}'.");
                     break;
+                case "--replay": o.ReplayFile = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
         if (o.Bot && o.ScriptFile is not null) throw new ArgumentException("Give --bot or --script, not both.");
         if ((o.Check || o.Shots > 0) && (o.Bot || o.ScriptFile is not null)) throw new ArgumentException("--check and --shots do not play the table: give them without --bot or --script.");
+        if (o.ReplayFile is not null && (o.Bot || o.ScriptFile is not null || o.Check || o.Shots > 0))
+            throw new ArgumentException("--replay plays the recorded game alone: give it without --bot, --script, --check or --shots.");
         return o;
     }
 

@@ -71,9 +71,26 @@ public sealed class Clock
     /// <summary>True while physics steps run.</summary>
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>The whole clock as it stood before the current frame began (a replay starts a table from it).</summary>
+    public ClockState FrameStart { get; private set; }
+
+    /// <summary>The whole clock now.</summary>
+    public ClockState Save() => new(_fixedStep, _maxCatchUp, _timeScale, _time, _tickOrigin, UnscaledTime, FrameDelta, UnscaledDelta, Tick, Frame);
+
+    /// <summary>Puts the clock back to a saved state, bit for bit.</summary>
+    public void Restore(ClockState s)
+    {
+        if (!(s.FixedStep > 0f) || !(s.MaximumCatchUp > 0f) || !(s.TimeScale >= 0f) || s.Tick < 0 || s.Frame < 0)
+            throw new ArgumentOutOfRangeException(nameof(s), "The saved clock is not one a clock can be in.");
+        (_fixedStep, _maxCatchUp, _timeScale, _time, _tickOrigin) = (s.FixedStep, s.MaximumCatchUp, s.TimeScale, s.Time, s.TickOrigin);
+        (UnscaledTime, FrameDelta, UnscaledDelta, Tick, Frame) = (s.UnscaledTime, s.FrameDelta, s.UnscaledDelta, s.Tick, s.Frame);
+        FrameStart = s;
+    }
+
     /// <summary>Advances the clock by one frame of <paramref name="unscaledDelta"/> real seconds; returns the physics steps due.</summary>
     internal int BeginFrame(float unscaledDelta)
     {
+        FrameStart = Save();
         if (unscaledDelta < 0f || float.IsNaN(unscaledDelta)) unscaledDelta = 0f;
         Frame++;
         UnscaledDelta = unscaledDelta;
@@ -86,3 +103,8 @@ public sealed class Clock
 
     internal void CountStep() => Tick++;
 }
+
+/// <summary>Everything a <see cref="Clock"/> holds, to put it back exactly (<see cref="Clock.Restore"/>).</summary>
+public readonly record struct ClockState(
+    float FixedStep, float MaximumCatchUp, float TimeScale, double Time, double TickOrigin,
+    float UnscaledTime, float FrameDelta, float UnscaledDelta, long Tick, long Frame);

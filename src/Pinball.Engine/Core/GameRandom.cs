@@ -11,6 +11,9 @@ public sealed class GameRandom
     /// <summary>Makes a stream from a seed; the same seed gives the same numbers on every machine.</summary>
     public GameRandom(ulong seed) => _state = seed;
 
+    /// <summary>Where the stream stands: <see cref="Reset"/> with it carries on with the same numbers.</summary>
+    public ulong State => _state;
+
     /// <summary>Re-seeds the stream.</summary>
     public void Reset(ulong seed) => _state = seed;
 

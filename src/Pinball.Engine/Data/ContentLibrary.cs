@@ -106,6 +106,30 @@ public sealed class ContentLibrary
         return true;
     }
 
+    /// <summary>
+    /// A fingerprint of everything a table's play is built from: its scene file, every shared template, the
+    /// materials and the shipped input settings (SHA-256, hex). Another value means the table would play
+    /// differently; null when the scene has no file.
+    /// </summary>
+    public string? TableHash(string sceneName)
+    {
+        var scene = ScenePath(sceneName);
+        if (scene is null || !File.Exists(scene)) return null;
+        var files = new List<string> { scene };
+        var templates = Path.Combine(Root, "templates");
+        if (Directory.Exists(templates))
+            files.AddRange(Directory.GetFiles(templates, "*.json").OrderBy(f => f, StringComparer.Ordinal));
+        files.Add(Path.Combine(Root, "materials.json"));
+        files.Add(Path.Combine(Root, "input", "default.json"));
+        using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var f in files)
+        {
+            sha.AppendData(System.Text.Encoding.UTF8.GetBytes(Relative(f) + "\n"));
+            if (File.Exists(f)) sha.AppendData(File.ReadAllBytes(f));
+        }
+        return Convert.ToHexString(sha.GetHashAndReset()).ToLowerInvariant();
+    }
+
     /// <summary>A shared template by name (templates/NAME.json, read once), or null when there is no such file.</summary>
     public SceneTemplate? FindTemplate(string name)
     {

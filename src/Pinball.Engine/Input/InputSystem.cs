@@ -39,6 +39,30 @@ public sealed class InputSystem
         set => _backend = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>
+    /// Told every frame, right after the back end, the state before and after the poll (a replay recorder);
+    /// null for none.
+    /// </summary>
+    public IInputRecorder? Recorder { get; set; }
+
+    /// <summary>
+    /// Makes <paramref name="previous"/> the state of a frame just gone: the next frame's "down" and "up", virtual
+    /// buttons and touch phases compare with it as if it had been polled (a replay starts from the recorded state).
+    /// </summary>
+    public void Prime(InputState previous)
+    {
+        ArgumentNullException.ThrowIfNull(previous);
+        previous.CopyTo(_state);
+        EvaluateVirtualInputs(copyPrevious: false);
+        Array.Copy(_held, _wasHeld, _held.Length);
+        _touchCount = 0;
+        for (var c = 0; c < _state.ContactCount && _touchCount < _touches.Length; c++)
+        {
+            var contact = _state.GetContact(c);
+            _touches[_touchCount++] = new Touch(contact.Id, contact.Position, contact.Canceled ? TouchPhase.Canceled : TouchPhase.Stationary);
+        }
+    }
+
     /// <summary>The back end as a script (tests); throws when another back end is installed.</summary>
     public ScriptedInputBackend Script =>
         _backend as ScriptedInputBackend ?? throw new InvalidOperationException($"The input back end is a {_backend.GetType().Name}, not a script.");
@@ -130,6 +154,7 @@ public sealed class InputSystem
     {
         _state.CopyTo(_previous);
         _backend.Poll(_state);
+        Recorder?.Record(_previous, _state);
         EvaluateVirtualInputs(copyPrevious: true);
         UpdateTouches();
     }

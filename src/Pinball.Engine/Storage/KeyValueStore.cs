@@ -303,70 +303,24 @@ public class KeyValueStore
     /// <summary>Why the first failed write since the store was opened failed, or null when none has.</summary>
     public string? SaveError { get; private set; }
 
-    private static void CopyFlushed(string from, string to)
-    {
-        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.Read);
-        using var target = new FileStream(to, FileMode.Create, FileAccess.Write, FileShare.None);
-        source.CopyTo(target);
-        target.Flush(flushToDisk: true);
-    }
-
-    private static void FlushFolder(string folder)
-    {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return; // Windows flushes renames itself
-        var fd = Posix.open(folder, 0 /* O_RDONLY */);
-        if (fd < 0) return;
-        try { Posix.fsync(fd); }
-        finally { Posix.close(fd); }
-    }
-
-    private static class Posix
-    {
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        public static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
-    }
-
     private void Save()
     {
         if (Folder is null) return;
         var main = FilePath!;
-        var temp = TempPath!;
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(main, stream =>
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (k, v) in _values) writer.WriteNumber(k, v);
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeCommit?.Invoke();
-            if (File.Exists(main))
-            {
-                // The current file was read or written whole by this store: it is the previous good file.
-                var backupTemp = BackupPath! + ".tmp";
-                CopyFlushed(main, backupTemp);
-                File.Move(backupTemp, BackupPath!, overwrite: true);
-            }
-            File.Move(temp, main, overwrite: true);
-            // The renames live in the folder: flush it too, so a power loss cannot leave both names empty.
-            FlushFolder(Folder);
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                writer.WriteStartObject();
+                foreach (var (k, v) in _values) writer.WriteNumber(k, v);
+                writer.WriteEndObject();
+            }, backup: BackupPath!, beforeCommit: BeforeCommit);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SaveError ??= $"could not save to '{main}': {e.Message}";
             _log?.Invoke($"Could not save data to '{main}' ({e.Message}); the value is kept until the next save.");
-            TryDelete(temp);
         }
     }
 }
