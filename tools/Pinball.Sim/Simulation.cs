@@ -39,6 +39,9 @@ public sealed class Simulation
 
     public readonly SimStats Stats = new();
 
+    /// <summary>Asked after every frame whether to go on (null: to the end of the span).</summary>
+    public Func<bool>? KeepGoing { get; set; }
+
     /// <summary>Balls on the table, averaged over the frames run.</summary>
     public double MeanBallsOnTable => Stats.Frames > 0 ? _ballFrames / (double)Stats.Frames : 0;
 
@@ -99,6 +102,7 @@ public sealed class Simulation
             wasGame = game;
             Observe(rt.Clock.TimeDouble);
             _ballFrames += _balls.Count;
+            if (KeepGoing?.Invoke() == false) break;
         }
         Stats.SimulatedSeconds = rt.Clock.TimeDouble;
         Stats.WallSeconds = wall.Elapsed.TotalSeconds;

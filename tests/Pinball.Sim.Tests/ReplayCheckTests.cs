@@ -1,0 +1,57 @@
+using Pinball.Engine;
+using Pinball.Game;
+
+namespace Pinball.Sim.Tests;
+
+/// <summary>
+/// The bot's games recorded as a player's are: a Level2 game with a three-ball multiball in it plays back from its
+/// replay file to the same score, and --replay says so.
+/// </summary>
+public sealed class ReplayCheckTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pinball-simreplay-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    [Fact]
+    public void A_recorded_three_ball_multiball_game_on_Level2_replays_to_the_same_score()
+    {
+        var options = SimOptions.Parse(["--scene", "Level2", "--bot", "--seconds", "3000", "--seed", "3"]);
+        using var session = new TableSession("Level2", options.Seed, _dir);
+        var recorder = ReplayRecorder.Install(session.Runtime, session.Content, _dir);
+        var gm = session.Manager!;
+        var most = 0;
+        var wasGame = false;
+        recorder.KeepWhen = _ => most >= 3;
+        var sim = new Simulation(session, options, null)
+        {
+            KeepGoing = () =>
+            {
+                if (gm.b_Game && !wasGame) most = 0;
+                wasGame = gm.b_Game;
+                most = Math.Max(most, session.Scene.FindAllWithTag("Ball").Count);
+                return !(recorder.LastSaved?.EndsWith("-keep.json", StringComparison.Ordinal) ?? false);
+            },
+        };
+        sim.Run();
+        var kept = recorder.LastSaved;
+        Assert.EndsWith("-keep.json", kept);
+        var replay = Game.Replay.Load(kept!);
+
+        var content = new ContentLibrary(ContentLibrary.FindContentFolder());
+        content.RegisterAssembly(typeof(Manager_Game).Assembly);
+        var runtime = new Runtime();
+        content.Attach(runtime);
+        runtime.Input.Settings = DefaultBindings.Load(content.Root, _dir);
+        var run = new ReplayRun(runtime, replay);
+        var balls = 0;
+        while (run.Step()) balls = Math.Max(balls, run.Scene.FindAllWithTag("Ball").Count);
+        Assert.Equal(3, balls);
+        Assert.Null(run.Divergence);
+        Assert.True(run.Matches, $"replayed {run.Score}, recorded {replay.Score}");
+        Assert.Equal(0, ReplayCheck.Run(kept!, _dir));
+    }
+}
