@@ -1,19 +1,24 @@
+using Pinball.Engine;
+
 namespace Pinball.Desktop;
 
 /// <summary>Where the game's data lives: the content folder shipped beside the program, and the user's data folder.</summary>
 internal static class ContentPaths
 {
-    /// <summary>The content folder: beside the program, or the repository's when run from a build tree.</summary>
-    public static string ContentDir()
+    /// <summary>
+    /// The content folder: the option's; else, run from a build inside the source tree, the project's own
+    /// <c>content/</c> (so F5 sees the designer's edits, not the build's copy); else the one beside the program.
+    /// </summary>
+    public static string ContentDir(string? option, string? baseDirectory = null)
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside)) return beside;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
+        var start = baseDirectory ?? AppContext.BaseDirectory;
+        for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
         {
             var c = Path.Combine(d.FullName, "content");
-            if (Directory.Exists(c) && File.Exists(Path.Combine(d.FullName, "Pinball.sln"))) return c;
+            if (File.Exists(Path.Combine(c, ContentLibrary.BuildFileName)) && File.Exists(Path.Combine(d.FullName, "Pinball.sln"))) return c;
         }
-        return beside;
+        return Path.Combine(start, "content");
     }
 
     /// <summary>The data folder: the option's, or the user's config folder.</summary>

@@ -40,7 +40,7 @@ internal sealed class DesktopGame
         ContentLibrary content;
         try
         {
-            content = new ContentLibrary(ContentPaths.ContentDir());
+            content = new ContentLibrary(ContentPaths.ContentDir(_options.Content));
         }
         catch (Exception e) when (e is IOException or SceneDataException or System.Text.Json.JsonException)
         {
@@ -113,6 +113,7 @@ internal sealed class DesktopGame
         var height = Raylib.GetScreenHeight();
         runtime.Draw = scene => renderer.Draw(scene, width, height);
 
+        var reload = new DesignerReload(content);
         var frameTimes = new List<double>();
         var frameClock = new Stopwatch();
         double firstFrameMs = 0;
@@ -125,7 +126,19 @@ internal sealed class DesktopGame
         {
             frameClock.Restart();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.F5)) ReloadScene(runtime, content);
+            if (Raylib.IsKeyPressed(KeyboardKey.F5)) reload.PressReload(runtime);
+            if (reload.Asking)
+            {
+                // The question holds the game: the view stays as it was until F5 or Escape.
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) reload.Keep();
+                width = Math.Max(1, Raylib.GetScreenWidth());
+                height = Math.Max(1, Raylib.GetScreenHeight());
+                Raylib.BeginDrawing();
+                renderer.Draw(runtime.Current, width, height);
+                renderer.DrawNotice(reload.Notice, reload.NoticeIsProblem, width, height);
+                Raylib.EndDrawing();
+                continue;
+            }
             // On a table Escape is the game's pause key; in a scene whose interface takes it (close a panel, quit
             // from the menu) it is the interface's; anywhere else it closes the window.
             if (Raylib.IsKeyPressed(KeyboardKey.Escape) && runtime.Current.Find("Manager_Game") is null
@@ -158,6 +171,8 @@ internal sealed class DesktopGame
                     break;
                 }
             }
+            reload.Tick(dt);
+            renderer.DrawNotice(reload.Notice, reload.NoticeIsProblem, width, height);
             frames++;
             var last = offline && frames >= _options.Frames;
             if (last && _options.Screenshot is { } shot && !SaveScreenshot(shot)) exitCode = 1;
@@ -199,46 +214,6 @@ internal sealed class DesktopGame
             return e.Message;
         }
         return null;
-    }
-
-    /// <summary>
-    /// F5, for table designers: reads the current scene's files again and restarts it. A scene that no longer
-    /// loads is reported in the log and the scene in play stays as it is.
-    /// </summary>
-    private static void ReloadScene(Runtime runtime, ContentLibrary content)
-    {
-        var name = runtime.Current.Name;
-        content.Reload();
-        if (!SceneLoads(content, name, out var problem))
-        {
-            runtime.Log.Write($"Reload of '{name}' failed, the scene in play stays: {problem}");
-            return;
-        }
-        runtime.LoadNow(name);
-        runtime.Log.Write($"Reloaded '{name}'.");
-    }
-
-    /// <summary>Builds the scene once in a scratch runtime, so bad data is found before the scene in play goes.</summary>
-    internal static bool SceneLoads(ContentLibrary content, string name, out string problem)
-    {
-        var scratch = new Runtime { ThrowOnFault = true };
-        var saved = KeyValueStore.Ambient;
-        try
-        {
-            content.Attach(scratch);
-            scratch.LoadNow(name);
-            problem = "";
-            return true;
-        }
-        catch (Exception e) when (e is SceneDataException or InvalidOperationException or ArgumentException)
-        {
-            problem = e.Message;
-            return false;
-        }
-        finally
-        {
-            KeyValueStore.Ambient = saved;
-        }
     }
 
     private static void Shutdown(Runtime runtime, SceneRenderer renderer)

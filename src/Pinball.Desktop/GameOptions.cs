@@ -16,6 +16,8 @@ public sealed record GameOptions
     public bool Fullscreen { get; init; }
     /// <summary>No sound at all.</summary>
     public bool Mute { get; init; }
+    /// <summary>The content folder to read (and reload with F5), or null for the project's or the shipped one.</summary>
+    public string? Content { get; init; }
     /// <summary>Where saved values live, or null for the user's config folder.</summary>
     public string? DataDir { get; init; }
     /// <summary>Render this many frames and exit (null: run until closed).</summary>
@@ -41,6 +43,7 @@ public sealed record GameOptions
           --height PIXELS     window height (default 720)
           --fullscreen        start in full screen (F11 toggles)
           --mute              no sound
+          --content DIR       read the tables and the rest of the game's data from DIR (F5 reloads it)
           --data-dir DIR      where saved values live (default: the user's config folder)
           --quality low|high  drawing quality, kept for later starts (low: for slow machines; default high)
           --frames N          render N frames as fast as possible, then exit
@@ -122,6 +125,10 @@ public sealed record GameOptions
                     if (!Value(out v, out error)) return false;
                     if (v is not ("low" or "high")) { error = $"--quality takes low or high, not '{v}'."; return false; }
                     options = options with { Quality = v == "low" ? RenderQuality.Low : RenderQuality.High };
+                    break;
+                case "--content":
+                    if (!Value(out v, out error)) return false;
+                    options = options with { Content = v };
                     break;
                 case "--data-dir":
                     if (!Value(out v, out error)) return false;

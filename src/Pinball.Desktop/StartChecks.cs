@@ -15,6 +15,8 @@ internal static class StartChecks
             if (WriteProblem(shot) is { } why) return $"--screenshot cannot write '{shot}': {why}";
         }
         if (options.Stats is { } stats && WriteProblem(stats) is { } statsWhy) return $"--stats cannot write '{stats}': {statsWhy}";
+        if (options.Content is { } content && !File.Exists(Path.Combine(content, Pinball.Engine.ContentLibrary.BuildFileName)))
+            return $"--content '{content}' is not a content folder: it has no {Pinball.Engine.ContentLibrary.BuildFileName}.";
         if (options.DataDir is { } data && File.Exists(data)) return $"--data-dir '{data}' is a file, not a folder.";
         return null;
     }

@@ -19,8 +19,8 @@ public class GameOptionsTests
     public void Every_option_is_read_in_both_spellings()
     {
         Assert.True(GameOptions.TryParse(new[] { "--scene", "Level2", "--width=640", "--height", "480", "--fullscreen", "--mute",
-            "--data-dir", "/tmp/x", "--frames", "5", "--screenshot=shot.png", "--stats", "s.json", "--quality=low" }, out var o, out var error), error);
-        Assert.Equal(new GameOptions { Scene = "Level2", Width = 640, Height = 480, Fullscreen = true, Mute = true, DataDir = "/tmp/x",
+            "--data-dir", "/tmp/x", "--content=/tmp/c", "--frames", "5", "--screenshot=shot.png", "--stats", "s.json", "--quality=low" }, out var o, out var error), error);
+        Assert.Equal(new GameOptions { Scene = "Level2", Width = 640, Height = 480, Fullscreen = true, Mute = true, DataDir = "/tmp/x", Content = "/tmp/c",
             Frames = 5, Screenshot = "shot.png", Stats = "s.json", Quality = Pinball.Desktop.Rendering.RenderQuality.Low }, o);
         Assert.True(GameOptions.TryParse(new[] { "--help" }, out o, out _));
         Assert.True(o.Help);

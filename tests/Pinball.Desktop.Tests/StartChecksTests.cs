@@ -30,6 +30,8 @@ public sealed class StartChecksTests : IDisposable
         { "--frames 1 --stats {file}/stats.json", "--stats cannot write '{file}/stats.json'" },
         { "--frames 1 --stats {dir}", "--stats cannot write '{dir}': it is a folder." },
         { "--data-dir {file}", "--data-dir '{file}' is a file, not a folder." },
+        { "--content {dir}", "--content '{dir}' is not a content folder: it has no build.json." },
+        { "--content {file}", "--content '{file}' is not a content folder" },
     };
 
     [Theory]

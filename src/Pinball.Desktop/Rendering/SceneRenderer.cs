@@ -562,6 +562,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return MathF.Max(0f, w - 1f);
     }
 
+    /// <summary>A message of the game itself (not of the scene) in a band across the top of the view; null draws nothing.</summary>
+    public void DrawNotice(string? text, bool problem, int width, int height)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var s = height / 720f;
+        var px = MathF.Max(12f, 20f * s);
+        var font = _fonts.Get(bold: true, px);
+        var lines = Wrap(font, text, px, width - 40f * s);
+        var band = (int)MathF.Ceiling(lines.Split('\n').Length * px * 1.05f + 24f * s);
+        Raylib.DrawRectangle(0, 0, width, band, problem ? new Raylib_cs.Color(110, 16, 16, 235) : new Raylib_cs.Color(16, 24, 48, 225));
+        TextBlock.Draw(font, lines, new Vector2(20f * s, 12f * s), px, HorizontalAlignment.Left, VerticalAlignment.Top,
+            new Raylib_cs.Color(255, 244, 220, 255), new Raylib_cs.Color(0, 0, 0, 160), MathF.Max(1f, 1.5f * s));
+    }
+
+    /// <summary>Breaks <paramref name="text"/> at spaces so that no line is wider than <paramref name="maxWidth"/> pixels.</summary>
+    private static string Wrap(Font font, string text, float size, float maxWidth)
+    {
+        var spacing = TextBlock.Spacing(font, size);
+        var result = new System.Text.StringBuilder();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var tryLine = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(font, tryLine, size, spacing).X > maxWidth)
+                {
+                    result.Append(line).Append('\n');
+                    line = word;
+                }
+                else line = tryLine;
+            }
+            result.Append(line).Append('\n');
+        }
+        return result.ToString().TrimEnd('\n');
+    }
+
     private void DrawScreenLabel(TextLabel label, int width, int height)
     {
         var s = height / 720f;

@@ -22,4 +22,7 @@ public static class TableScenes
         GameData.SetCurrentLevel(table);
         GameData.SetPracticeTable(0);
     }
+
+    /// <summary>True while a game is being played on the scene's table (a reload would throw it away).</summary>
+    public static bool GameInPlay(Pinball.Engine.Scene scene) => scene.FindPart<Manager_Game>() is { b_Game: true };
 }
