@@ -50,7 +50,33 @@ public static class TableCheck
         findings.AddRange(Shelves(map));
         findings.AddRange(GlassGaps(session, map));
         findings.AddRange(ClosedSpaces(session, map));
+        findings.AddRange(WithDropTargetsDown(session));
         return findings;
+    }
+
+    /// <summary>The wedges and shelves that open up once every drop target is down (the ball runs over their slots).</summary>
+    private static List<TableFinding> WithDropTargetsDown(TableSession session)
+    {
+        var moved = new List<(Transform T, Vector3 Was)>();
+        foreach (var t in session.Scene.FindAllParts<Pinball.Game.Target>())
+        {
+            if (!t.b_Drop_Target) continue;
+            var p = t.Transform.LocalPosition;
+            moved.Add((t.Transform, p));
+            t.Transform.LocalPosition = p with { Y = t.DesactivatePosY };
+        }
+        if (moved.Count == 0) return new List<TableFinding>();
+        try
+        {
+            var down = new TableMap(session);
+            var found = Wedges(down);
+            found.AddRange(Shelves(down));
+            return found.Select(f => f with { Kind = f.Kind, Parts = f.Parts.Append("(the drop targets down)").ToList() }).ToList();
+        }
+        finally
+        {
+            foreach (var (t, was) in moved) t.LocalPosition = was;
+        }
     }
 
     private static List<TableFinding> Wedges(TableMap map)
