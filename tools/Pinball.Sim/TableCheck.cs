@@ -50,7 +50,9 @@ public static class TableCheck
         findings.AddRange(Shelves(map));
         findings.AddRange(GlassGaps(session, map));
         findings.AddRange(ClosedSpaces(session, map));
-        findings.AddRange(WithDropTargetsDown(session));
+        // What the lowered targets open up, leaving out what is there with them raised as well.
+        foreach (var f in WithDropTargetsDown(session))
+            if (!findings.Any(g => g.Kind == f.Kind && Vector2.Distance(g.Where, f.Where) < 0.01f)) findings.Add(f);
         return findings;
     }
 
