@@ -65,6 +65,7 @@ internal sealed class DesktopGame
             return 1;
         }
         runtime.Store = KeyValueStore.Open(dataDir, runtime.Log);
+        Pinball.Game.PlayerSettings.Apply(runtime);
 
         // The start scene is loaded on a worker while the window opens: both take a good part of the launch (the
         // scene mostly in compiling the game's code), and the scene needs no window.

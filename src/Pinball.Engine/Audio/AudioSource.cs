@@ -13,6 +13,7 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _loop;
+    private bool _music;
     private bool _autoPlayed;
     private AudioSystem? _audio;
 
@@ -27,11 +28,32 @@ public sealed class AudioSource : Component
         {
             if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The volume must be a number.");
             _volume = Math.Clamp(value, 0f, 1f);
-            var device = Device;
-            if (device is null) return;
-            if (_voice != 0) device.SetVolume(_voice, _volume);
-            foreach (var (voice, scale) in _oneShots) device.SetVolume(voice, _volume * scale);
+            ApplyVolume();
         }
+    }
+
+    /// <summary>The source plays music: the music level applies to it, not the effects level; default false.</summary>
+    public bool Music
+    {
+        get => _music;
+        set
+        {
+            _music = value;
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>The volume the device gets for this source's own clip: <see cref="Volume"/> times the level of its kind (effects or music).</summary>
+    private float Heard => _volume * (_audio is null ? 1f : _music ? _audio.MusicVolume : _audio.EffectsVolume);
+
+    /// <summary>Sends the volume of everything playing to the device again (the level of its kind changed).</summary>
+    internal void ApplyVolume()
+    {
+        var device = Device;
+        if (device is null) return;
+        var heard = Heard;
+        if (_voice != 0) device.SetVolume(_voice, heard);
+        foreach (var (voice, scale) in _oneShots) device.SetVolume(voice, Math.Clamp(heard * scale, 0f, 1f));
     }
 
     /// <summary>Playback speed factor (1 as recorded, 0 holds the sound), applied at once to what is playing; default 1.</summary>
@@ -93,7 +115,7 @@ public sealed class AudioSource : Component
         var device = Device;
         if (device is null || Clip is null || !Owner.IsActive) return;
         if (_voice != 0) device.Stop(_voice);
-        _voice = device.Play(new AudioPlayRequest(Clip, _volume, _pitch, _loop, OneShot: false, Owner.Name));
+        _voice = device.Play(new AudioPlayRequest(Clip, Heard, _pitch, _loop, OneShot: false, Owner.Name));
     }
 
     /// <summary>
@@ -107,7 +129,7 @@ public sealed class AudioSource : Component
         var device = Device;
         if (device is null || !Owner.IsActive) return;
         PruneOneShots(device);
-        var voice = device.Play(new AudioPlayRequest(clip, Math.Clamp(_volume * volumeScale, 0f, 1f), _pitch, Loop: false, OneShot: true, Owner.Name));
+        var voice = device.Play(new AudioPlayRequest(clip, Math.Clamp(Heard * volumeScale, 0f, 1f), _pitch, Loop: false, OneShot: true, Owner.Name));
         if (voice != 0) _oneShots.Add((voice, volumeScale));
     }
 
@@ -144,6 +166,7 @@ public sealed class AudioSource : Component
     internal protected override void OnAttached()
     {
         _audio = Runtime.Audio;
+        _audio.Register(this);
         if (_autoPlayed) return;
         // Scene data has set the fields by now; a source made in code gets them set after this, so it is
         // looked at again at the start of the next frame, before any scene-start step.
@@ -159,7 +182,11 @@ public sealed class AudioSource : Component
     }
 
     /// <inheritdoc />
-    internal protected override void OnRemoved() => Stop();
+    internal protected override void OnRemoved()
+    {
+        Stop();
+        _audio?.Unregister(this);
+    }
 
     internal void AutoPlayIfDue()
     {

@@ -10,7 +10,9 @@ public sealed class AudioSystem
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly List<AudioSource> _pendingAutoPlay = new();
     private IAudioBackend _backend = new NullAudioBackend();
+    private readonly HashSet<AudioSource> _sources = new();
     private float _master = 1f;
+    private float _playerMaster = 1f, _effects = 1f, _music = 1f;
     private bool _muted;
 
     /// <summary>The sound output; default a <see cref="NullAudioBackend"/>. Setting it applies the master volume.</summary>
@@ -38,6 +40,51 @@ public sealed class AudioSystem
             _master = Math.Clamp(value, 0f, 1f);
             ApplyMaster();
         }
+    }
+
+    /// <summary>The player's own level of everything, 0 to 1 (clamped), on top of <see cref="MasterVolume"/> (which a table sets); default 1.</summary>
+    public float PlayerMasterVolume
+    {
+        get => _playerMaster;
+        set
+        {
+            _playerMaster = Level(value);
+            ApplyMaster();
+        }
+    }
+
+    /// <summary>The player's level of the sound effects (every source not marked <see cref="AudioSource.Music"/>), 0 to 1 (clamped), applied at once to what plays; default 1.</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set
+        {
+            _effects = Level(value);
+            ApplyLevels();
+        }
+    }
+
+    /// <summary>The player's level of the music (sources marked <see cref="AudioSource.Music"/>), 0 to 1 (clamped), applied at once to what plays; default 1.</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set
+        {
+            _music = Level(value);
+            ApplyLevels();
+        }
+    }
+
+    private static float Level(float value) =>
+        float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), value, "A volume must be a number.") : Math.Clamp(value, 0f, 1f);
+
+    internal void Register(AudioSource source) => _sources.Add(source);
+
+    internal void Unregister(AudioSource source) => _sources.Remove(source);
+
+    private void ApplyLevels()
+    {
+        foreach (var s in _sources) s.ApplyVolume();
     }
 
     /// <summary>Silences everything whatever <see cref="MasterVolume"/> says (the desktop's mute option); default false.</summary>
@@ -100,7 +147,7 @@ public sealed class AudioSystem
     /// <summary>Advances the back end by the frame's game time (the runtime calls it at the end of every frame).</summary>
     internal void EndFrame(float gameDelta) => _backend.Update(gameDelta);
 
-    private void ApplyMaster() => _backend.SetMasterVolume(_muted ? 0f : _master);
+    private void ApplyMaster() => _backend.SetMasterVolume(_muted ? 0f : _master * _playerMaster);
 
     private string? ClipPath(string key)
     {

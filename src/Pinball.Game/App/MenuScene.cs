@@ -49,9 +49,21 @@ public class MenuScene : Behaviour
     /// <summary>[0] the practice ball saver's on icon, [1] its off icon.</summary>
     public SceneObject?[] PracticeSaverButton = new SceneObject?[2];
 
+    /// <summary>The labels of the master, effects and music levels ("80 %"), or null.</summary>
+    public TextLabel?[] VolumeLabels = new TextLabel?[3];
+    /// <summary>The filled parts of the master, effects and music bars (their width follows the level), or null.</summary>
+    public UiRect?[] VolumeBars = new UiRect?[3];
+    /// <summary>Percent a level moves per press; default 5.</summary>
+    public int VolumeStep = 5;
+
+    private static readonly string[] VolumeKeys = [PlayerSettings.MasterVolumeKey, PlayerSettings.EffectsVolumeKey, PlayerSettings.MusicVolumeKey];
+    private float[] _barWidths = [];
+
     /// <inheritdoc />
     public override void OnSceneStart()
     {
+        _barWidths = VolumeBars.Select(b => b.IsPresent() ? b.Size.X : 0f).ToArray();
+        ShowVolumes();
         // A table chosen here whose scene did not build sent the game back: say why.
         if (Runtime.Scenes.TakeLoadError() is { } error)
         {
@@ -192,6 +204,42 @@ public class MenuScene : Behaviour
             GameData.SetMusic(1);
             ShowSwitch(MusicButton, on: false);
             if (AudioSet.IsPresent()) AudioSet.Stop();
+        }
+    }
+
+    /// <summary>Raises a level by <see cref="VolumeStep"/>: <paramref name="which"/> is "master", "effects" or "music".</summary>
+    public void VolumeUp(string which) => MoveVolume(which, VolumeStep);
+
+    /// <summary>Lowers a level by <see cref="VolumeStep"/>: <paramref name="which"/> is "master", "effects" or "music".</summary>
+    public void VolumeDown(string which) => MoveVolume(which, -VolumeStep);
+
+    /// <summary>Moves a level, applies it at once and plays something at the new level to try it.</summary>
+    private void MoveVolume(string which, int by)
+    {
+        var i = Array.IndexOf(["master", "effects", "music"], which?.Trim().ToLowerInvariant());
+        if (i < 0) return;
+        var settings = PlayerSettings.Of(Runtime);
+        PlayerSettings.SetPercent(settings, VolumeKeys[i], PlayerSettings.GetPercent(settings, VolumeKeys[i]) + by);
+        PlayerSettings.Apply(Runtime);
+        ShowVolumes();
+        // The music level is heard on the music itself (when it is on); the others on the click.
+        if (i != 2 || GameData.GetMusic() != 0) playGameSound();
+    }
+
+    private void ShowVolumes()
+    {
+        for (var i = 0; i < VolumeKeys.Length; i++)
+        {
+            var percent = PlayerSettings.GetPercent(PlayerSettings.Of(Runtime), VolumeKeys[i]);
+            if (i < VolumeLabels.Length && VolumeLabels[i].IsPresent())
+                VolumeLabels[i]!.Text = percent.ToString(CultureInfo.InvariantCulture) + " %";
+            if (i < VolumeBars.Length && VolumeBars[i] is { } bar && bar.IsPresent() && i < _barWidths.Length)
+            {
+                var full = _barWidths[i];
+                var w = full * percent / 100f;
+                bar.Size = new System.Numerics.Vector2(w, bar.Size.Y);
+                bar.Offset = new System.Numerics.Vector2(-full / 2f + w / 2f, bar.Offset.Y);
+            }
         }
     }
 

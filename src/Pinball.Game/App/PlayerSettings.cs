@@ -1,0 +1,40 @@
+using Pinball.Engine;
+
+namespace Pinball.Game;
+
+/// <summary>
+/// The player's settings by name, kept in a store of their own beside the saved data (<see cref="FileName"/> in the
+/// data folder, so a damaged settings file never costs saved progress):
+/// the master, effects and music levels in percent (0 to 100, default 100). <see cref="Apply"/> hands them to the
+/// services that use them; the game calls it at start and whenever the menu changes one.
+/// </summary>
+public static class PlayerSettings
+{
+    /// <summary>Name of the settings file in the data folder.</summary>
+    public const string FileName = "settings.json";
+
+    /// <summary>Key of the player's level of everything, percent; default 100.</summary>
+    public const string MasterVolumeKey = "MasterVolume";
+    /// <summary>Key of the sound-effects level, percent; default 100.</summary>
+    public const string EffectsVolumeKey = "EffectsVolume";
+    /// <summary>Key of the music level, percent; default 100.</summary>
+    public const string MusicVolumeKey = "MusicVolume";
+
+    /// <summary>The settings store of <paramref name="runtime"/>, beside its saved data (a damaged file is set aside with one line when first opened).</summary>
+    public static KeyValueStore Of(Runtime runtime) => runtime.Store.Sibling(FileName);
+
+    /// <summary>A level in percent under <paramref name="key"/>, clamped to 0–100; 100 when never set.</summary>
+    public static int GetPercent(KeyValueStore settings, string key) => Math.Clamp(settings.GetInt(key, 100), 0, 100);
+
+    /// <summary>Stores a level in percent (clamped to 0–100).</summary>
+    public static void SetPercent(KeyValueStore settings, string key, int percent) => settings.SetInt(key, Math.Clamp(percent, 0, 100));
+
+    /// <summary>Hands the stored settings to the runtime's services (the audio levels).</summary>
+    public static void Apply(Runtime runtime)
+    {
+        var s = Of(runtime);
+        runtime.Audio.PlayerMasterVolume = GetPercent(s, MasterVolumeKey) / 100f;
+        runtime.Audio.EffectsVolume = GetPercent(s, EffectsVolumeKey) / 100f;
+        runtime.Audio.MusicVolume = GetPercent(s, MusicVolumeKey) / 100f;
+    }
+}

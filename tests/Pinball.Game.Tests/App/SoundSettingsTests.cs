@@ -1,0 +1,125 @@
+using Pinball.Engine;
+
+namespace Pinball.Game.Tests.App;
+
+/// <summary>
+/// The volume sliders of the menu's settings panel, played through the real menu scene with the pointer and the
+/// keys: each one changes what the audio back end receives at once, the level is kept in the settings file of the
+/// data folder, and a damaged settings file is set aside with one message and the defaults are used.
+/// </summary>
+public sealed class SoundSettingsTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "pinball-sound-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    private sealed class Menu
+    {
+        public readonly Runtime Runtime;
+        public readonly ScriptedInputBackend Input = new();
+
+        public Menu(string data)
+        {
+            var content = new ContentLibrary(ContentLibrary.FindContentFolder());
+            content.RegisterAssembly(typeof(Manager_Game).Assembly);
+            Runtime = new Runtime(seed: 1);
+            Runtime.Store = KeyValueStore.Open(data, Runtime.Log);
+            PlayerSettings.Apply(Runtime);
+            content.Attach(Runtime);
+            Runtime.Input.Backend = Input;
+            Runtime.Input.Settings = DefaultBindings.Load(content.Root, null);
+            Runtime.LoadNow("StartScene");
+            Runtime.Run(3f);
+            Assert.Equal("MenuScene", Runtime.Current.Name);
+        }
+
+        public NullAudioBackend Audio => Runtime.Audio.Recorder;
+
+        public void Tap(string path)
+        {
+            var at = UiLayout.RectOf(Runtime.Current.FindByPath(path)!.Get<UiRect>()!, 1280, 720).Center;
+            Input.SetPointer(at.X, at.Y).TouchDown(0, at.X, at.Y);
+            Runtime.Frame(1f / 60f);
+            Input.TouchUp(0);
+            Runtime.Run(0.1f);
+        }
+
+        public void Press(string key)
+        {
+            Input.PressKey(key); Runtime.Frame(1f / 60f); Input.ReleaseKey(key); Runtime.Run(0.1f);
+        }
+
+        /// <summary>The volume the device was given for the voice playing <paramref name="clip"/>.</summary>
+        public float VoiceVolume(string clip)
+        {
+            for (var id = (int)Audio.PlayCount; id >= 1; id--)
+                if (Audio.TryGetVoice(id, out var v) && v.Clip.Name == clip) return v.Volume;
+            throw new InvalidOperationException($"Nothing plays {clip}.");
+        }
+
+        public string Shown(string slider) => Runtime.Current.FindByPath($"SettingsPanel/Dialog/{slider}/Value")!.Get<TextLabel>()!.Text;
+    }
+
+    [Fact]
+    public void Each_slider_changes_the_level_the_back_end_receives_at_once_and_is_kept_in_the_settings_file()
+    {
+        var menu = new Menu(_data);
+        var music = menu.VoiceVolume("music_loop");
+        Assert.Equal(0.6f, music, 3);
+        Assert.Equal(1f, menu.Audio.MasterVolume);
+
+        menu.Tap("Bar/Settings");
+        menu.Tap("SettingsPanel/Dialog/MasterVolume/Down");
+        menu.Tap("SettingsPanel/Dialog/MasterVolume/Down");
+        Assert.Equal(0.9f, menu.Audio.MasterVolume, 3);
+        Assert.Equal("90 %", menu.Shown("MasterVolume"));
+        // Each step plays the click to try the level.
+        Assert.Equal(3, menu.Audio.CountPlayed("menu_click"));
+
+        for (var i = 0; i < 10; i++) menu.Tap("SettingsPanel/Dialog/EffectsVolume/Down");
+        Assert.Equal("50 %", menu.Shown("EffectsVolume"));
+        Assert.Equal(0.5f, menu.Audio.Played[^1].Volume, 3); // the trying click, at the effects level
+        Assert.Equal(0.6f, menu.VoiceVolume("music_loop"), 3); // the music is not an effect
+
+        // The music level turns the music that plays now down, with the keys and Enter as well.
+        for (var i = 0; i < 4; i++) menu.Tap("SettingsPanel/Dialog/MusicVolume/Down");
+        Assert.Equal(0.6f * 0.8f, menu.VoiceVolume("music_loop"), 3);
+        menu.Press("return"); // the last tapped button stays selected: Enter presses it once more
+        Assert.Equal(0.6f * 0.75f, menu.VoiceVolume("music_loop"), 3);
+        for (var i = 0; i < 30; i++) menu.Tap("SettingsPanel/Dialog/MasterVolume/Up");
+        Assert.Equal("100 %", menu.Shown("MasterVolume")); // a level stops at 100 %
+
+        // A new start reads them back from the data folder.
+        var again = new Menu(_data);
+        Assert.Equal(1f, again.Audio.MasterVolume);
+        Assert.Equal(0.6f * 0.75f, again.VoiceVolume("music_loop"), 3);
+        Assert.Equal(0.5f, again.Runtime.Audio.EffectsVolume, 3);
+        again.Tap("Bar/Settings");
+        Assert.Equal("75 %", again.Shown("MusicVolume"));
+        Assert.True(File.Exists(Path.Combine(_data, PlayerSettings.FileName + ".bak")), "saving keeps a backup of the previous file");
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"MasterVolume\": \"loud\"}")]
+    [InlineData("{\"MasterVolume\": 40")]
+    public void A_damaged_settings_file_is_set_aside_with_one_message_and_the_defaults_are_used(string text)
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, PlayerSettings.FileName), text);
+        var menu = new Menu(_data);
+        var lines = menu.Runtime.Log.Lines.Where(l => l.Contains(PlayerSettings.FileName, StringComparison.Ordinal)).ToList();
+        Assert.Single(lines);
+        Assert.Contains("damaged", lines[0], StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(_data, PlayerSettings.FileName + ".damaged-*"));
+        Assert.Equal(1f, menu.Audio.MasterVolume);
+        Assert.Equal(0.6f, menu.VoiceVolume("music_loop"), 3);
+        // The game goes on saving in the usual place.
+        menu.Tap("Bar/Settings");
+        menu.Tap("SettingsPanel/Dialog/MasterVolume/Down");
+        Assert.Equal(95, KeyValueStore.Open(_data).Sibling(PlayerSettings.FileName).GetInt(PlayerSettings.MasterVolumeKey));
+    }
+}
