@@ -80,7 +80,13 @@ public sealed class SceneLoader
                     if (p.Value.ValueKind != JsonValueKind.Object)
                         throw new SceneDataException(fileName, null, "templates", $"expected an object of named templates, found {SceneBuild.Describe(p.Value)}.");
                     foreach (var t in p.Value.EnumerateObject())
+                    {
+                        // A table-only template may not hide a shared one: a copy would silently be the other thing.
+                        if (SharedTemplates?.Invoke(t.Name) is { } shared)
+                            throw new SceneDataException(fileName, null, "templates." + t.Name,
+                                $"the template '{t.Name}' has the name of the shared template {shared.File}; give the table's own a name of its own, or use the shared one with overrides.");
                         locals[t.Name] = new SceneTemplate(this, t.Name, t.Value.Clone(), fileName, locals);
+                    }
                     break;
                 case "objects":
                     if (p.Value.ValueKind != JsonValueKind.Array)

@@ -80,4 +80,21 @@ public class ContentLibraryTests
         var e = Assert.Throws<SceneDataException>(() => content.Library());
         Assert.Equal(("build.json", "scenes[1]"), (e.File, e.Field));
     }
+
+    [Fact]
+    public void A_table_template_named_like_a_shared_one_fails_naming_both_files_and_a_name_of_its_own_loads()
+    {
+        using var content = new TempContent()
+            .Template("Lamp", """{ "tag": "Shared" }""")
+            .Scene("Table", """{ "templates": { "Lamp": { "tag": "Mine" } }, "objects": [ { "template": "Lamp", "name": "L" } ] }""");
+        var runtime = new Runtime();
+        content.Library().Attach(runtime);
+        var e = Assert.Throws<SceneDataException>(() => runtime.LoadNow("Table"));
+        Assert.Equal(("scenes/Table.json", "templates.Lamp"), (e.File, e.Field));
+        Assert.Contains("templates/Lamp.json", e.Message);
+
+        content.Scene("Table", """{ "templates": { "Table_Lamp": { "tag": "Mine" } }, "objects": [ { "template": "Table_Lamp", "name": "L" }, { "template": "Lamp", "name": "S" } ] }""");
+        var scene = runtime.LoadNow("Table");
+        Assert.Equal(("Mine", "Shared"), (scene.Find("L")!.Tag, scene.Find("S")!.Tag));
+    }
 }
