@@ -33,7 +33,7 @@ public sealed class SceneLoader
     /// <summary>Assets data names by string.</summary>
     public AssetLibrary Assets { get; }
 
-    /// <summary>Shared templates by name (content/templates); null when there are none. A scene file's own templates come first.</summary>
+    /// <summary>Shared templates by name (content/templates); null when there are none. A scene file's own templates may not take one of their names.</summary>
     public Func<string, SceneTemplate?>? SharedTemplates { get; set; }
 
     /// <summary>Layer names data may use for "layer" (name to 0..31); empty by default.</summary>
