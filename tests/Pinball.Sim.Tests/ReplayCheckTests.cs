@@ -5,7 +5,8 @@ namespace Pinball.Sim.Tests;
 
 /// <summary>
 /// The bot's games recorded as a player's are: a Level2 game with a three-ball multiball in it plays back from its
-/// replay file to the same score, and --replay says so.
+/// replay file to the same score, and --replay says so. The table's statistics count the missions and multiballs
+/// of those games as the table showed them.
 /// </summary>
 public sealed class ReplayCheckTests : IDisposable
 {
@@ -26,18 +27,36 @@ public sealed class ReplayCheckTests : IDisposable
         var most = 0;
         var wasGame = false;
         recorder.KeepWhen = _ => most >= 3;
+        // Missions under way and multiballs, counted from what the table shows, for the games that finished.
+        var missions = session.Scene.FindAllParts<Mission_Start>().ToList();
+        var under = new bool[missions.Count];
+        var wasMulti = false;
+        int started = 0, multiballs = 0, gameStarted = 0, gameMultiballs = 0;
         var sim = new Simulation(session, options, null)
         {
             KeepGoing = () =>
             {
-                if (gm.b_Game && !wasGame) most = 0;
+                if (gm.b_Game && !wasGame) (most, gameStarted, gameMultiballs) = (0, 0, 0);
+                if (!gm.b_Game && wasGame) (started, multiballs) = (started + gameStarted, multiballs + gameMultiballs);
                 wasGame = gm.b_Game;
                 most = Math.Max(most, session.Scene.FindAllWithTag("Ball").Count);
+                for (var i = 0; i < missions.Count; i++)
+                {
+                    var now = missions[i].Step > missions[i].HowManyTime_Gpr1;
+                    if (now && !under[i]) gameStarted++;
+                    under[i] = now;
+                }
+                if (gm.Multi_Ball && !wasMulti) gameMultiballs++;
+                wasMulti = gm.Multi_Ball;
                 return !(recorder.LastSaved?.EndsWith("-keep.json", StringComparison.Ordinal) ?? false);
             },
         };
         sim.Run();
         var kept = recorder.LastSaved;
+        var stats = gm.Statistics!.Table;
+        Assert.Equal((started, multiballs), (stats.MissionsStarted, stats.Multiballs));
+        Assert.True(stats.Multiballs >= 1 && stats.MissionsStarted >= 1);
+        Assert.Equal(stats.Games, sim.Stats.GamesCompleted);
         Assert.EndsWith("-keep.json", kept);
         var replay = Game.Replay.Load(kept!);
 

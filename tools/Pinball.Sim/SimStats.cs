@@ -33,6 +33,8 @@ public sealed class SimStats
     public int BallSearches;
     /// <summary>Why saving the table's values failed during the run, or null when every save went through.</summary>
     public string? SaveError;
+    /// <summary>The table's statistics as the game keeps them in the data folder (the player's panel shows the same).</summary>
+    public Pinball.Game.TableStatistics? Statistics;
 
     public string ToJson()
     {
@@ -76,6 +78,11 @@ public sealed class SimStats
             if (SaveError is null) w.WriteNull("saveError");
             else w.WriteString("saveError", SaveError);
             w.WriteNumber("ballSearches", BallSearches);
+            if (Statistics is not null)
+            {
+                w.WritePropertyName("statistics");
+                JsonSerializer.Serialize(w, Statistics, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase });
+            }
             w.WriteStartArray("faults");
             foreach (var f in Faults) w.WriteStringValue(f);
             w.WriteEndArray();

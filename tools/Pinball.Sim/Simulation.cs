@@ -110,6 +110,7 @@ public sealed class Simulation
         Stats.Score = _s.Manager?.player_Score ?? 0;
         Stats.BestScore = _s.Runtime.Store.GetInt(GameData.BestScoreKey, 0);
         Stats.SaveError = _s.Runtime.Store.SaveError;
+        Stats.Statistics = _s.Manager?.Statistics?.Table;
         if (Stats.SaveError is not null) Stats.Faults.Add($"saved values were lost: {Stats.SaveError}");
         Stats.TopSpeed = _watch.TopSpeed;
         foreach (var search in _s.Scene.FindAllParts<Ball_Search>()) Stats.BallSearches += search.Searches;

@@ -17,6 +17,7 @@ public partial class Manager_Game
     /// <summary>Starts a new game whatever the current state; a game in progress is discarded.</summary>
     public void InsertCoin_GameStart()
     {
+        Statistics?.GameStarted();
         LCD_Wait_Start_Game = false;
         Loop_AnimDemoPlayfield = false;
         Add_Info_To_Array(Txt_Game[14], 3f);
@@ -159,6 +160,7 @@ public partial class Manager_Game
         if (Number_Of_Ball_On_Board == 1 && Mission_Multi_Ball_Ended) EndOfMultiball();
 
         var noBallLeft = Number_Of_Ball_On_Board == 0;
+        if (noBallLeft && !b_Ball_Saver) Statistics?.BallEnded();
         if (b_Ball_Saver && noBallLeft)
         {
             BallSaved();

@@ -163,6 +163,11 @@ public partial class Manager_Game : Behaviour, ISceneDataCheck
     /// <summary>Number of texts a table must give in <see cref="Txt_Game"/>.</summary>
     public const int TextCount = 17;
 
+    /// <summary>What the games on this table add up to (added beside the manager on every table).</summary>
+    public Game_Statistics? Statistics { get; private set; }
+
+    public override void OnCreate() => Statistics = Get<Game_Statistics>() ?? Owner.Add<Game_Statistics>();
+
     public override void OnSceneStart()
     {
         if (Txt_Game is null || Txt_Game.Length < TextCount)

@@ -97,6 +97,7 @@ public partial class Mission_Start
     /// <summary>Shows the reward text, adds <see cref="Points"/>, lights the mission-complete lamp, plays the completion effects and starts over.</summary>
     public void Mission_Complete()
     {
+        gameManager?.Statistics?.MissionCompleted();
         Bonus_text();
         gameManager!.Add_Score(Points);
         if (Led_Mission_Complete.IsPresent() && Led_Mission_Renderer.IsPresent()) Led_Mission_Renderer.Led_Mission_Complete("On");

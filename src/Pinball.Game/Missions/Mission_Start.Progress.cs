@@ -24,9 +24,11 @@ public partial class Mission_Start
     {
         if (Stopped) return;
 
+        var underWay = Step > G1;
         Group1Kind()?.Count(this, num);
         if (Group2Kind() is { } group2) group2.Start(this, num);
         else if ((N2 == 0 || G2 == 0) && Step == G1) Step += 1;
+        if (!underWay && Step > G1) gameManager?.Statistics?.MissionStarted();
         Group2Kind()?.Count(this, num);
 
         if (Step == G1 + G2 + 1) Completion();
