@@ -404,7 +404,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
             p += toCam * (r.HaloSize * 0.5f);
             var c = new Vector4(Clamp01(e.R * 0.9f), Clamp01(e.G * 0.9f), Clamp01(e.B * 0.9f), 1f);
             Billboard(_textures.Glow, p, r.HaloSize, c);
+            if (r.LitRing) Ring(r);
         }
+    }
+
+    /// <summary>A bright ring lying on a lit lamp's face, just outside its edge: the lit cue that needs no colour.</summary>
+    private void Ring(MeshRenderer r)
+    {
+        const int Segments = 24;
+        var centre = Handedness.ToDraw(r.Transform.Position);
+        var n = Vector3.Normalize(Handedness.ToDraw(r.Transform.Up));
+        var scale = r.Transform.LossyScale;
+        var radius = 0.5f * MathF.Max(r.Size.X * scale.X, r.Size.Z * scale.Z);
+        var inner = radius * 1.15f;
+        var outer = radius * 1.55f;
+        centre += n * (r.Size.Y * scale.Y * 0.5f + 0.0008f);
+        var a = MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(a, n));
+        var v = Vector3.Cross(n, u);
+        Rlgl.SetTexture(_textures.White.Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4f(0.85f, 0.85f, 0.85f, 1f);
+        for (var i = 0; i < Segments; i++)
+        {
+            var t0 = MathF.Tau * i / Segments;
+            var t1 = MathF.Tau * (i + 1) / Segments;
+            var d0 = u * MathF.Cos(t0) + v * MathF.Sin(t0);
+            var d1 = u * MathF.Cos(t1) + v * MathF.Sin(t1);
+            Vertex(centre + d0 * inner);
+            Vertex(centre + d0 * outer);
+            Vertex(centre + d1 * outer);
+            Vertex(centre + d1 * inner);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Every live particle as a camera-facing glow of its size and colour (additive, so its alpha dims it).</summary>

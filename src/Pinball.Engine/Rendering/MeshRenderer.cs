@@ -90,6 +90,9 @@ public sealed class MeshRenderer : Component
         set => _haloSize = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The halo size must be finite and not negative.");
     }
 
+    /// <summary>While the emission is lit, a bright ring is drawn round the object on its face (a lit cue that needs no colour); default false.</summary>
+    public bool LitRing { get; set; }
+
     /// <summary>Switches drawing on or off; default true.</summary>
     public bool Enabled { get; set; } = true;
 

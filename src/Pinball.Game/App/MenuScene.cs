@@ -53,6 +53,8 @@ public class MenuScene : Behaviour
     public TextLabel?[] VolumeLabels = new TextLabel?[3];
     /// <summary>The filled parts of the master, effects and music bars (their width follows the level), or null.</summary>
     public UiRect?[] VolumeBars = new UiRect?[3];
+    /// <summary>[0] the on icon, [1] the off icon of the colour-blind lamps switch.</summary>
+    public SceneObject?[] ColourBlindButton = [];
     /// <summary>Percent a level moves per press; default 5.</summary>
     public int VolumeStep = 5;
 

@@ -20,6 +20,12 @@ public static class PlayerSettings
     /// <summary>Key of the music level, percent; default 100.</summary>
     public const string MusicVolumeKey = "MusicVolume";
 
+    /// <summary>Key of the colour-blind lamp palette switch (1 = on); default 0.</summary>
+    public const string ColourBlindLampsKey = "ColourBlindLamps";
+
+    /// <summary>True when the lamps show the colour-blind palette with a ring round every lit lamp.</summary>
+    public static bool ColourBlindLamps(Runtime runtime) => Of(runtime).GetInt(ColourBlindLampsKey, 0) != 0;
+
     /// <summary>The settings store of <paramref name="runtime"/>, beside its saved data (a damaged file is set aside with one line when first opened).</summary>
     public static KeyValueStore Of(Runtime runtime) => runtime.Store.Sibling(FileName);
 

@@ -24,6 +24,9 @@ public class ChangeSpriteRenderer : Behaviour
     private int b_Led_Part_InProgress;
     private LedSwitchOff? ledSwitchOff;
     private bool resolved;
+    private bool colourBlind;
+    private Color? lightColour;
+    private Color? baseColour;
 
     /// <summary>The renderer the lamp colours (for the window and tests).</summary>
     public MeshRenderer? Renderer { get { Resolve(); return rend; } }
@@ -41,8 +44,37 @@ public class ChangeSpriteRenderer : Behaviour
     {
         resolved = false;
         Resolve();
+        UsePalette(PlayerSettings.ColourBlindLamps(Runtime));
         Show(On);
     }
+
+    /// <summary>
+    /// Shows the lamp in the colour-blind palette (and with a bright ring round it while lit) or in its own colours.
+    /// </summary>
+    public void UsePalette(bool colourBlindPalette)
+    {
+        Resolve();
+        colourBlind = colourBlindPalette;
+        if (rend.IsPresent())
+        {
+            rend.LitRing = colourBlindPalette;
+            // A bright body (a bumper cap) would leave little between lit and dark: in the palette it is dimmed while dark.
+            baseColour ??= rend.SharedMaterial.BaseColor;
+            var shown = colourBlindPalette && baseColour.Value.Luminance > DimAbove ? baseColour.Value * (DimAbove / baseColour.Value.Luminance) : baseColour.Value;
+            if (rend.SharedMaterial.BaseColor != shown) rend.Material.BaseColor = shown with { A = baseColour.Value.A };
+        }
+        if (lightComp.IsPresent())
+        {
+            lightColour ??= lightComp.Color;
+            lightComp.Color = colourBlindPalette ? LampPalette.For(lightColour.Value) : lightColour.Value;
+        }
+    }
+
+    /// <summary>Luminance above which a lamp's body is dimmed in the colour-blind palette.</summary>
+    private const float DimAbove = 0.2f;
+
+    /// <summary>The emission colour the lamp shows while lit, in the palette in use.</summary>
+    public Color ShownOn => colourBlind ? LampPalette.For(Emission_On) : Emission_On;
 
     /// <summary>Finds the renderer, light and switch-off companion; early enough that no switch finds them missing.</summary>
     private void Resolve()
@@ -58,7 +90,7 @@ public class ChangeSpriteRenderer : Behaviour
     {
         Resolve();
         if (obj_Light.IsPresent() && lightComp.IsPresent()) lightComp.Enabled = lit;
-        if (rend.IsPresent()) rend.EmissionColor = lit ? Emission_On : Emission_Off_;
+        if (rend.IsPresent()) rend.EmissionColor = lit ? ShownOn : Emission_Off_;
     }
 
     public void F_ChangeSprite_On()

@@ -15,13 +15,13 @@ internal class ShippedTable
     /// <summary>The shipped tables, for a theory that every one of them must pass.</summary>
     public static TheoryData<string> Names => new() { "Level1", "Level2", "Level3" };
 
-    public ShippedTable(string scene, ulong seed = 1, InputSettings? bindings = null)
+    public ShippedTable(string scene, ulong seed = 1, InputSettings? bindings = null, KeyValueStore? store = null)
     {
         Name = scene;
         var content = new ContentLibrary(ContentLibrary.FindContentFolder());
         content.RegisterAssembly(typeof(Manager_Game).Assembly);
         Content = content;
-        Runtime = new Runtime(seed) { Store = KeyValueStore.InMemory() };
+        Runtime = new Runtime(seed) { Store = store ?? KeyValueStore.InMemory() };
         content.Attach(Runtime);
         if (bindings is null) Runtime.Input.LoadSettings(Path.Combine(content.Root, "input", "default.json"));
         else Runtime.Input.Settings = bindings;
