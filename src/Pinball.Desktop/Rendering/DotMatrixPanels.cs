@@ -67,12 +67,10 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             foreach (var k in _now)
             {
-                var size = k.FontSize;
-                var font = size <= 10.5f ? Raylib.GetFontDefault() : _fonts.Get(k.Bold, size);
-                if (size <= 10.5f) size = 10f;
-                var x = k.Anchor.X * p.Columns + k.Offset.X;
-                var y = p.Rows - (k.Anchor.Y * p.Rows + k.Offset.Y);
-                TextBlock.Draw(font, k.Text, new Vector2(x, y), size, k.Alignment, k.VerticalAlignment, new Raylib_cs.Color(k.Level, k.Level, k.Level, (byte)255));
+                var fit = Fit(k.Label, k.Text, p);
+                if (fit.Size <= 0f) continue;
+                TextBlock.Draw(fit.Font, fit.Text, new Vector2(fit.Box.X, fit.Box.Y), fit.Size, HorizontalAlignment.Left, VerticalAlignment.Top,
+                    new Raylib_cs.Color(k.Level, k.Level, k.Level, (byte)255), alignment: k.Alignment, blockWidth: fit.Box.Width);
             }
             Raylib.EndTextureMode();
         }
@@ -80,6 +78,62 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
         foreach (var p in _targets.Keys) if (!_seen.Contains(p) && p.IsDestroyed) _gone.Add(p);
         foreach (var p in _gone) { Raylib.UnloadRenderTexture(_targets[p]); _targets.Remove(p); _shown.Remove(p); }
         _ = scene;
+    }
+
+    /// <summary>Dots kept dark between a text and the panel's left and right edges, and its top and bottom edges.</summary>
+    public const float MarginX = 3f, MarginY = 1f;
+
+    /// <summary>How a label's text lands on its panel: the text drawn (capitals, grouped numbers), its font and size, and its box in dots from the top left.</summary>
+    public readonly record struct PanelText(string Text, Font Font, float Size, Rectangle Box);
+
+    /// <summary>
+    /// Fits a label to its panel: the text is shrunk until every line fits between the side margins and the block fits
+    /// the panel's height, and a block that would stand partly outside the panel at its anchor is moved in. The
+    /// same move applies wherever the label's offset takes it, so a line sliding in from outside still slides.
+    /// </summary>
+    public PanelText Fit(TextLabel label, string text, DotMatrixPanel p)
+    {
+        var shown = text.Length > 0 ? DotMatrixText.Shown(label.Caption + text) : "";
+        if (shown.Length == 0) return new PanelText(shown, Raylib.GetFontDefault(), 0f, default);
+        var size = label.FontSize;
+        var (font, drawn) = FontFor(label.Bold, size);
+        var (w, h) = Measure(font, shown, drawn);
+        var scale = MathF.Min(1f, MathF.Min((p.Columns - 2 * MarginX) / MathF.Max(w, 1e-3f), (p.Rows - 2 * MarginY) / MathF.Max(h, 1e-3f)));
+        if (scale < 1f)
+        {
+            // Measure again at the smaller size: a font's width does not scale exactly with its size.
+            size = drawn * scale;
+            for (var i = 0; i < 6; i++)
+            {
+                (font, drawn) = FontFor(label.Bold, size);
+                (w, h) = Measure(font, shown, drawn);
+                if (w <= p.Columns - 2 * MarginX + 0.01f && h <= p.Rows - 2 * MarginY + 0.01f) break;
+                size *= 0.94f;
+            }
+        }
+        float Left(float x) => label.Alignment switch { HorizontalAlignment.Left => x, HorizontalAlignment.Right => x - w, _ => x - w * 0.5f };
+        float Top(float y) => label.VerticalAlignment switch { VerticalAlignment.Top => y, VerticalAlignment.Bottom => y - h, _ => y - h * 0.5f };
+        var ax = label.Anchor.X * p.Columns;
+        var ay = p.Rows - label.Anchor.Y * p.Rows;
+        var restX = Left(ax);
+        var restY = Top(ay);
+        var moveX = Math.Clamp(restX, MarginX, MathF.Max(MarginX, p.Columns - MarginX - w)) - restX;
+        var moveY = Math.Clamp(restY, MarginY, MathF.Max(MarginY, p.Rows - MarginY - h)) - restY;
+        var x = Left(ax + label.Offset.X) + moveX;
+        var y = Top(ay - label.Offset.Y) + moveY;
+        return new PanelText(shown, font, drawn, new Rectangle(x, y, w, h));
+    }
+
+    private (Font Font, float Size) FontFor(bool bold, float size) =>
+        size <= 10.5f ? (Raylib.GetFontDefault(), MathF.Max(5f, MathF.Min(size * 10f / 8f, 10f))) : (_fonts.Get(bold, size), size);
+
+    private static (float W, float H) Measure(Font font, string text, float size)
+    {
+        var spacing = TextBlock.Spacing(font, size);
+        var w = 0f;
+        var lines = text.Split('\n');
+        foreach (var line in lines) w = MathF.Max(w, Raylib.MeasureTextEx(font, line, size, spacing).X);
+        return (w, TextBlock.Height(lines.Length, size));
     }
 
     private void Begin(DotMatrixPanel p)

@@ -9,12 +9,12 @@ internal static class TextBlock
 {
     /// <summary>Draws <paramref name="text"/> (lines split at '\n') so that its aligned point sits on <paramref name="at"/>.</summary>
     public static void Draw(Font font, string text, Vector2 at, float size, HorizontalAlignment h, VerticalAlignment v,
-        Raylib_cs.Color color, Raylib_cs.Color? shadow = null, float shadowOffset = 2f)
+        Raylib_cs.Color color, Raylib_cs.Color? shadow = null, float shadowOffset = 2f, HorizontalAlignment? alignment = null, float blockWidth = 0f)
     {
         var spacing = Spacing(font, size);
         var lines = text.Split('\n');
         var lineHeight = size * 1.05f;
-        var block = lineHeight * lines.Length - (lineHeight - size);
+        var block = Height(lines.Length, size);
         var y = v switch
         {
             VerticalAlignment.Top => at.Y,
@@ -24,7 +24,13 @@ internal static class TextBlock
         foreach (var line in lines)
         {
             var w = Raylib.MeasureTextEx(font, line, size, spacing).X;
-            var x = h switch
+            // Lines aligned inside a block of a given width that stands at the point (its top left).
+            var x = alignment is { } inside ? inside switch
+            {
+                HorizontalAlignment.Left => at.X,
+                HorizontalAlignment.Right => at.X + blockWidth - w,
+                _ => at.X + (blockWidth - w) * 0.5f,
+            } : h switch
             {
                 HorizontalAlignment.Left => at.X,
                 HorizontalAlignment.Right => at.X - w,
@@ -36,6 +42,9 @@ internal static class TextBlock
             y += lineHeight;
         }
     }
+
+    /// <summary>Height of a block of lines at a letter size.</summary>
+    public static float Height(int lines, float size) => size * 1.05f * lines - size * 0.05f;
 
     /// <summary>Letter spacing: the built-in pixel font needs a gap, the bundled faces space themselves.</summary>
     public static float Spacing(Font font, float size) =>

@@ -12,9 +12,13 @@ public sealed class TextLabel : Component
 {
     private string _text = "";
     private float _fontSize = 24f;
+    private string _caption = "";
 
     /// <summary>The text shown; default empty.</summary>
     public string Text { get => _text; set => _text = value ?? ""; }
+
+    /// <summary>Words drawn before the text while there is text (a timer's "TIME "); default empty.</summary>
+    public string Caption { get => _caption; set => _caption = value ?? ""; }
 
     /// <summary>
     /// Letter height: pixels on a 720-pixel-high screen (scaled with the window), dots on a panel, metres in the world.

@@ -34,6 +34,9 @@ public class LCD_Screen : Behaviour
     private Vector2 _offset;
     private readonly List<(DotMatrixPanel Panel, Vector2 FromLcd)> _below = new();
 
+    /// <summary>The display's "PLAYER 1" line (object "Label_Player"): shown while the ball line is, as on a real machine.</summary>
+    private TextLabel? _player, _ball;
+
     public override void OnSceneStart()
     {
         OneTime = Input.ScreenWidth >= Input.ScreenHeight;
@@ -46,8 +49,18 @@ public class LCD_Screen : Behaviour
                     _below.Add((p, p.Offset - own.Offset));
         }
         Place(Screen_Position_X, Screen_Position_Y);
+        if (lCD_Screen.IsPresent())
+        {
+            _player = lCD_Screen.Transform.Find("Label_Player")?.Owner.Get<TextLabel>();
+            _ball = lCD_Screen.Transform.Find("Label_Ball")?.Owner.Get<TextLabel>();
+        }
         var pivot = Scene.Find("Pivot_Cam");
         MainCam = pivot.IsPresent() ? pivot.Get<CameraSmoothFollow>() : null;
+    }
+
+    public override void OnLateFrame()
+    {
+        if (_player.IsPresent()) _player.Enabled = _ball.IsPresent() && _ball.Text.Length > 0;
     }
 
     public override void OnFrame()

@@ -1,0 +1,34 @@
+using System.Text;
+
+namespace Pinball.Engine;
+
+/// <summary>What a dot-matrix panel shows for a label's text: the display's capital letters, long numbers in groups of three.</summary>
+public static class DotMatrixText
+{
+    /// <summary>The label's caption and text in capitals, with every run of four or more digits grouped by commas ("SCORE 1,253,020").</summary>
+    public static string Shown(TextLabel label) => Shown(label.Text.Length > 0 ? label.Caption + label.Text : "");
+
+    /// <summary>The text in capitals, with every run of four or more digits grouped by commas.</summary>
+    public static string Shown(string text)
+    {
+        var upper = text.ToUpperInvariant();
+        var sb = new StringBuilder(upper.Length + 4);
+        var i = 0;
+        while (i < upper.Length)
+        {
+            if (!char.IsAsciiDigit(upper[i])) { sb.Append(upper[i++]); continue; }
+            var start = i;
+            while (i < upper.Length && char.IsAsciiDigit(upper[i])) i++;
+            var run = upper.AsSpan(start, i - start);
+            // A run glued to a decimal point or a comma is someone's own number format: left as it is.
+            var glued = (start > 0 && upper[start - 1] is '.' or ',') || (i < upper.Length && upper[i] is '.' or ',' && i + 1 < upper.Length && char.IsAsciiDigit(upper[i + 1]));
+            if (run.Length < 4 || glued) { sb.Append(run); continue; }
+            for (var k = 0; k < run.Length; k++)
+            {
+                if (k > 0 && (run.Length - k) % 3 == 0) sb.Append(',');
+                sb.Append(run[k]);
+            }
+        }
+        return sb.ToString();
+    }
+}
