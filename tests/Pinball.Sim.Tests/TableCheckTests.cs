@@ -7,7 +7,7 @@ namespace Pinball.Sim.Tests;
 
 /// <summary>
 /// The table check and the shot test over every shipped table: no wedge holds a ball at rest, no part leaves a gap
-/// under the glass smaller than a ball, and random shots up to the speed cap keep every ball on the table and out of
+/// under the glass smaller than a ball, no mission, lamp group, required part or asset is reported, and random shots up to the speed cap keep every ball on the table and out of
 /// the walls (a short run here; `--shots 12000` is the long one).
 /// </summary>
 public sealed class TableCheckTests
@@ -25,7 +25,7 @@ public sealed class TableCheckTests
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void A_shipped_table_has_no_wedge_and_no_gap_under_the_glass_smaller_than_a_ball(string scene)
+    public void A_shipped_table_passes_the_check_with_no_line(string scene)
     {
         using var s = new TableSession(scene);
         Assert.Empty(TableCheck.Run(s).Select(f => f.ToString()));

@@ -80,6 +80,6 @@ public static class Program
             w.WriteEndObject();
         }
         Console.WriteLine(System.Text.Encoding.UTF8.GetString(ms.ToArray()));
-        return findings.Count == 0 && (shots is null || shots.Failures.Count == 0) ? 0 : 1;
+        return findings.All(f => f.IsWarning) && (shots is null || shots.Failures.Count == 0) ? 0 : 1;
     }
 }

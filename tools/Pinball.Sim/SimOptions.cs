@@ -41,14 +41,16 @@ public sealed class SimOptions
           --balls-in-play N    keep N balls on the table while a game runs (default 1)
           --data-dir DIR       where saved values live (default a temporary folder, removed afterwards)
           --check              instead of playing: look for wedges that hold a ball at rest and gaps under the glass
-                               smaller than a ball; prints what it found
+                               smaller than a ball, parts every table needs, mission elements and lamp-group lamps
+                               that are missing or do not report, and unused materials and templates (warnings);
+                               prints one line per finding with its file and object
           --shots N            instead of playing: fire N random shots up to 25 m/s from random free spots and
                                report every ball that left the table or ended inside or behind a wall
           --replay FILE        instead of playing: play a recorded game (a file of the game's replays folder) and
                                print its final score and whether it matches the recorded one
           --help               this text
         Prints one JSON object of statistics (or of what --check and --shots found); the exit code is 1 on any fault
-        or finding, 2 on bad options.
+        or finding (a warning alone leaves it 0), 2 on bad options or a table that does not load.
         """;
 
     /// <summary>Reads the options; throws <see cref="ArgumentException"/> with a message for bad ones.</summary>

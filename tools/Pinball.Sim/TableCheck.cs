@@ -7,7 +7,21 @@ namespace Pinball.Sim;
 /// <summary>One place on a table where a ball can be held: what kind, where (playfield metres), how much and by what.</summary>
 public sealed record TableFinding(string Kind, Vector2 Where, float Millimetres, IReadOnlyList<string> Parts)
 {
-    public override string ToString()
+    /// <summary>The file the finding is about, inside the content folder ("scenes/Level1.json", "materials.json").</summary>
+    public string? File { get; init; }
+
+    /// <summary>What is wrong, for a finding of the table's data (its object path is <see cref="Parts"/>[0]).</summary>
+    public string? Detail { get; init; }
+
+    /// <summary>True for a finding that does not fail the check (an unused material or template).</summary>
+    public bool IsWarning { get; init; }
+
+    /// <summary>One line: the file, the object path, what is wrong.</summary>
+    public override string ToString() =>
+        Detail is not null ? $"{File}: {Parts[0]}: {(IsWarning ? "warning: " : "")}{Detail}"
+        : File is null ? Geometry() : $"{File}: {Geometry()}";
+
+    private string Geometry()
     {
         var at = string.Create(CultureInfo.InvariantCulture, $"({Where.X:F3}, {Where.Y:F3})");
         var parts = string.Join(" and ", Parts.Select(p => $"'{p}'"));
@@ -30,7 +44,7 @@ public sealed record TableFinding(string Kind, Vector2 Where, float Millimetres,
 /// ball's diameter under it). Targets and doors are taken where they are when the table starts; places behind them (a
 /// lock) are not wedges.
 /// </summary>
-public static class TableCheck
+public static partial class TableCheck
 {
     public const string Wedge = "wedge";
     public const string GlassGap = "glass gap";
@@ -53,6 +67,9 @@ public static class TableCheck
         // What the lowered targets open up, leaving out what is there with them raised as well.
         foreach (var f in WithDropTargetsDown(session))
             if (!findings.Any(g => g.Kind == f.Kind && Vector2.Distance(g.Where, f.Where) < 0.01f)) findings.Add(f);
+        var file = "scenes/" + session.Scene.Name + ".json";
+        for (var i = 0; i < findings.Count; i++) findings[i] = findings[i] with { File = file };
+        findings.AddRange(Data(session));
         return findings;
     }
 

@@ -22,6 +22,9 @@ public sealed class MaterialLibrary
     /// <summary>Forgets what was read, so the next look-up reads the file again.</summary>
     public void Reload() => _entries = null;
 
+    /// <summary>The names of every entry of the file.</summary>
+    public IReadOnlyCollection<string> Names => (_entries ??= Read()).Keys;
+
     /// <summary>A new material built from the entry of that name, or null when there is none.</summary>
     public Material? Find(string name)
     {
