@@ -55,6 +55,8 @@ public class MenuScene : Behaviour
     public UiRect?[] VolumeBars = new UiRect?[3];
     /// <summary>[0] the on icon, [1] the off icon of the colour-blind lamps switch.</summary>
     public SceneObject?[] ColourBlindButton = [];
+    /// <summary>[0] the on icon, [1] the off icon of the one-button-per-side switch.</summary>
+    public SceneObject?[] OneButtonButton = [];
     /// <summary>Percent a level moves per press; default 5.</summary>
     public int VolumeStep = 5;
 
@@ -157,6 +159,26 @@ public class MenuScene : Behaviour
         ShowSwitch(AudioButton, GameData.GetAudio() == 0);
         ShowSwitch(MusicButton, GameData.GetMusic() == 0);
         ShowSwitch(PracticeSaverButton, GameData.IsPracticeBallSaverOn());
+        ShowSwitch(ColourBlindButton, PlayerSettings.ColourBlindLamps(Runtime));
+        ShowSwitch(OneButtonButton, PlayerSettings.OneButtonPlay(Runtime));
+    }
+
+    /// <summary>Switches the colour-blind lamp palette (with the ring round lit lamps) on or off for every table.</summary>
+    public void SetColourBlindLamps()
+    {
+        playGameSound();
+        var on = !PlayerSettings.ColourBlindLamps(Runtime);
+        PlayerSettings.Of(Runtime).SetInt(PlayerSettings.ColourBlindLampsKey, on ? 1 : 0);
+        ShowSwitch(ColourBlindButton, on);
+    }
+
+    /// <summary>Switches one-button-per-side play (either flipper button, held, pulls the plunger and starts a game) on or off.</summary>
+    public void SetOneButtonPlay()
+    {
+        playGameSound();
+        var on = !PlayerSettings.OneButtonPlay(Runtime);
+        PlayerSettings.Of(Runtime).SetInt(PlayerSettings.OneButtonPlayKey, on ? 1 : 0);
+        ShowSwitch(OneButtonButton, on);
     }
 
     /// <summary>Toggles whether practice games keep the ball saver on.</summary>

@@ -26,6 +26,12 @@ public static class PlayerSettings
     /// <summary>True when the lamps show the colour-blind palette with a ring round every lit lamp.</summary>
     public static bool ColourBlindLamps(Runtime runtime) => Of(runtime).GetInt(ColourBlindLampsKey, 0) != 0;
 
+    /// <summary>Key of one-button-per-side play (1 = on: either flipper button, held, pulls the plunger and starts a game); default 0.</summary>
+    public const string OneButtonPlayKey = "OneButtonPlay";
+
+    /// <summary>True when either flipper button also pulls the plunger and inserts the coin.</summary>
+    public static bool OneButtonPlay(Runtime runtime) => Of(runtime).GetInt(OneButtonPlayKey, 0) != 0;
+
     /// <summary>The settings store of <paramref name="runtime"/>, beside its saved data (a damaged file is set aside with one line when first opened).</summary>
     public static KeyValueStore Of(Runtime runtime) => runtime.Store.Sibling(FileName);
 

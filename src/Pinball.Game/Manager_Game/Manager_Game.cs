@@ -269,6 +269,10 @@ public partial class Manager_Game : Behaviour, ISceneDataCheck
         if (Loop_AnimDemoPlayfield) PlayMultiLeds(AnimDemoPlayfield);
     }
 
+    /// <summary>The plunger key, or with one button per side either flipper button, went down this frame.</summary>
+    private bool CoinPressed(Manager_Input_Setting input) =>
+        Pressed(input.Plunger) || (PlayerSettings.OneButtonPlay(Runtime) && (Pressed(input.Flipper_Left) || Pressed(input.Flipper_Right)));
+
     public override void OnFrame()
     {
         var input = manager_Input_Setting.IsPresent() ? manager_Input_Setting : null;
@@ -280,7 +284,7 @@ public partial class Manager_Game : Behaviour, ISceneDataCheck
         SlowMotionKey(input);
 
         // The key that resumed the game from the interface (Enter on "resume") does not also insert a coin.
-        if (!Game_UI.IsPresent() && input is not null && Pressed(input.Plunger) && !b_Game && resumedInFrame != Clock.Frame)
+        if (!Game_UI.IsPresent() && input is not null && CoinPressed(input) && !b_Game && resumedInFrame != Clock.Frame)
             F_InsertCoin_GameStart();
 
         NudgeTouchScan();

@@ -72,7 +72,13 @@ public class Spring_Launcher : Behaviour
         if (!obj_Game_Manager.IsPresent()) return;
         gameManager_Input = obj_Game_Manager.Get<Manager_Input_Setting>();
         if (gameManager_Input.IsPresent()) name_F = gameManager_Input.Plunger;
+        // One button per side: either flipper button, held, also pulls the plunger.
+        flipperNames = gameManager_Input.IsPresent() && PlayerSettings.OneButtonPlay(Runtime)
+            ? [gameManager_Input.Flipper_Left, gameManager_Input.Flipper_Right]
+            : [];
     }
+
+    private string[] flipperNames = [];
 
     public override void OnFrame()
     {
@@ -139,9 +145,13 @@ public class Spring_Launcher : Behaviour
         return hit.Collider.Owner.Name is "Mobile_Collider" or "Mobile_Collider_zl";
     }
 
-    private bool Pressed() => name_F is not null && (_GetButton ? Input.GetButtonDown(name_F) : Input.GetKeyDown(name_F));
+    private bool Pressed() => Pressed(name_F) || flipperNames.Any(Pressed);
 
-    private bool Held() => name_F is not null && (_GetButton ? Input.GetButton(name_F) : Input.GetKey(name_F));
+    private bool Pressed(string? name) => name is not null && (_GetButton ? Input.GetButtonDown(name) : Input.GetKeyDown(name));
+
+    private bool Held(string? name) => name is not null && (_GetButton ? Input.GetButton(name) : Input.GetKey(name));
+
+    private bool Held() => Held(name_F) || flipperNames.Any(Held);
 
     private void MoveHead(float target, float maxStep)
     {

@@ -3,11 +3,11 @@ using Pinball.Engine;
 namespace Pinball.Game.Tests.App;
 
 /// <summary>
-/// The volume sliders of the menu's settings panel, played through the real menu scene with the pointer and the
+/// The settings panel of the menu (volume levels and accessibility switches), played through the real menu scene with the pointer and the
 /// keys: each one changes what the audio back end receives at once, the level is kept in the settings file of the
 /// data folder, and a damaged settings file is set aside with one message and the defaults are used.
 /// </summary>
-public sealed class SoundSettingsTests : IDisposable
+public sealed class SettingsPanelTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "pinball-sound-" + Guid.NewGuid().ToString("N"));
 
@@ -100,6 +100,33 @@ public sealed class SoundSettingsTests : IDisposable
         again.Tap("Bar/Settings");
         Assert.Equal("75 %", again.Shown("MusicVolume"));
         Assert.True(File.Exists(Path.Combine(_data, PlayerSettings.FileName + ".bak")), "saving keeps a backup of the previous file");
+    }
+
+    [Fact]
+    public void The_accessibility_switches_are_kept_and_reach_the_table_chosen_next()
+    {
+        var menu = new Menu(_data);
+        menu.Tap("Bar/Settings");
+        SceneObject Icon(string toggle, string which) => menu.Runtime.Current.FindByPath($"SettingsPanel/Dialog/{toggle}/{which}")!;
+        Assert.False(Icon("ColourBlindToggle", "On").ActiveSelf);
+        menu.Tap("SettingsPanel/Dialog/ColourBlindToggle");
+        menu.Tap("SettingsPanel/Dialog/OneButtonToggle");
+        Assert.True(Icon("ColourBlindToggle", "On").ActiveSelf);
+        Assert.True(Icon("OneButtonToggle", "On").ActiveSelf);
+        menu.Press("escape");
+        menu.Tap("Tables/Table1");
+        Assert.Equal("Level1", menu.Runtime.Current.Name);
+        menu.Runtime.Run(0.2f);
+        var lamps = menu.Runtime.Current.FindAllParts<ChangeSpriteRenderer>().ToList();
+        Assert.NotEmpty(lamps);
+        Assert.All(lamps, l => Assert.True(l.Renderer is null || l.Renderer.LitRing));
+        // One button per side: the left flipper button inserts the coin.
+        menu.Press("left shift");
+        Assert.True(menu.Runtime.Current.FindPart<Manager_Game>()!.b_Game);
+
+        var again = new Menu(_data);
+        Assert.True(PlayerSettings.ColourBlindLamps(again.Runtime));
+        Assert.True(PlayerSettings.OneButtonPlay(again.Runtime));
     }
 
     [Theory]
