@@ -48,6 +48,22 @@ public sealed class BrokenTableTests
     }
 
     [Fact]
+    public void An_empty_table_lists_every_part_it_lacks_and_the_geometry_waits_for_a_floor()
+    {
+        using var content = new FixtureContent();
+        File.WriteAllText(Path.Combine(content.Root, "scenes", "Broken.json"), """{ "objects": [] }""");
+        var (lines, failed) = Check(content.Root, "Broken");
+        Assert.True(failed);
+        Assert.Equal([
+            "scenes/Broken.json: Playfield/Floor: the table has no floor (a BoxCollider on \"Playfield/Floor\"), so its geometry is not checked",
+            "scenes/Broken.json: Playfield: the table has no object named \"Playfield\" (the floor and every part stand on it)",
+            "scenes/Broken.json: Manager_Game: the table has no object named \"Manager_Game\" with a Manager_Game part",
+            "scenes/Broken.json: Playfield: the table has no flipper (a Flippers part)",
+            "scenes/Broken.json: Playfield: the table has no plunger (a Spring_Launcher part)",
+            "scenes/Broken.json: Main Camera: the table has no main camera"], lines);
+    }
+
+    [Fact]
     public void A_material_and_a_shared_template_nothing_uses_are_warnings_of_their_own_files()
     {
         using var content = new FixtureContent();

@@ -51,7 +51,12 @@ public static class Program
     /// <summary>The table check and the shot test: one JSON object of what they found; exit code 1 on any finding.</summary>
     private static int Inspect(TableSession session, SimOptions options)
     {
-        var map = new TableMap(session);
+        var map = TableCheck.NoFloor(session) is null ? new TableMap(session) : null;
+        if (map is null && options.Shots > 0)
+        {
+            Console.Error.WriteLine($"The table '{options.Scene}' has no floor (a BoxCollider on \"Playfield/Floor\") to fire shots across.");
+            return 1;
+        }
         var findings = options.Check ? TableCheck.Run(session, map) : new List<TableFinding>();
         ShotTest? shots = null;
         if (options.Shots > 0)

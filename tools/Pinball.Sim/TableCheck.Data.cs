@@ -32,6 +32,15 @@ public static partial class TableCheck
         return findings;
     }
 
+    /// <summary>The finding for a table without the floor the geometry is measured on, or null when it has one.</summary>
+    public static TableFinding? NoFloor(TableSession session) =>
+        session.Scene.FindByPath("Playfield/Floor")?.Get<BoxCollider>() is not null ? null
+        : new TableFinding(MissingPart, Vector2.Zero, 0f, new[] { "Playfield/Floor" })
+        {
+            File = "scenes/" + session.Scene.Name + ".json",
+            Detail = "the table has no floor (a BoxCollider on \"Playfield/Floor\"), so its geometry is not checked",
+        };
+
     private static void RequiredParts(TableSession session, Action<string, string, string, bool> add)
     {
         var scene = session.Scene;

@@ -59,6 +59,8 @@ public static partial class TableCheck
 
     public static List<TableFinding> Run(TableSession session, TableMap? map = null)
     {
+        // Without a floor there is no geometry to look at yet; the data is checked all the same.
+        if (map is null && NoFloor(session) is { } noFloor) return [noFloor, .. Data(session)];
         map ??= new TableMap(session);
         var findings = Wedges(map);
         findings.AddRange(Shelves(map));
