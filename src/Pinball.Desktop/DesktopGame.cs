@@ -66,6 +66,7 @@ internal sealed class DesktopGame
         }
         runtime.Store = KeyValueStore.Open(dataDir, runtime.Log);
         Pinball.Game.PlayerSettings.Apply(runtime);
+        var display = new DisplaySettings(Pinball.Game.PlayerSettings.Of(runtime), offline);
 
         // The start scene is loaded on a worker while the window opens: both take a good part of the launch (the
         // scene mostly in compiling the game's code), and the scene needs no window.
@@ -74,6 +75,7 @@ internal sealed class DesktopGame
 
         var flags = ConfigFlags.ResizableWindow;
         if (!offline) flags |= ConfigFlags.VSyncHint;
+        if (!offline && display.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Pinball");
@@ -126,6 +128,7 @@ internal sealed class DesktopGame
         while (!Raylib.WindowShouldClose() && !runtime.Application.QuitRequested)
         {
             frameClock.Restart();
+            display.Apply();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             if (Raylib.IsKeyPressed(KeyboardKey.F5)) reload.PressReload(runtime);
             if (reload.Asking)

@@ -57,6 +57,10 @@ public class MenuScene : Behaviour
     public SceneObject?[] ColourBlindButton = [];
     /// <summary>[0] the on icon, [1] the off icon of the one-button-per-side switch.</summary>
     public SceneObject?[] OneButtonButton = [];
+    /// <summary>The panel of the display settings.</summary>
+    public SceneObject? DisplayPanel;
+    /// <summary>Value labels of the display choices, each named by its setting's key as the label object's parent name ("WindowMode/Value").</summary>
+    public TextLabel?[] ChoiceLabels = [];
     /// <summary>Percent a level moves per press; default 5.</summary>
     public int VolumeStep = 5;
 
@@ -161,6 +165,45 @@ public class MenuScene : Behaviour
         ShowSwitch(PracticeSaverButton, GameData.IsPracticeBallSaverOn());
         ShowSwitch(ColourBlindButton, PlayerSettings.ColourBlindLamps(Runtime));
         ShowSwitch(OneButtonButton, PlayerSettings.OneButtonPlay(Runtime));
+    }
+
+    /// <summary>Opens the display settings (over the settings panel).</summary>
+    public void ShowDisplayPanel()
+    {
+        playGameSound();
+        Show(DisplayPanel, true);
+        ShowChoices();
+    }
+
+    /// <summary>Closes the display settings.</summary>
+    public void CloseDisplayPanel()
+    {
+        playGameSound();
+        Show(DisplayPanel, false);
+    }
+
+    /// <summary>The next choice of the display setting named <paramref name="key"/> ("WindowMode", "Resolution"…); the window applies it at once where it can.</summary>
+    public void NextChoice(string key) => StepChoice(key, 1);
+
+    /// <summary>The previous choice of the display setting named <paramref name="key"/>.</summary>
+    public void PreviousChoice(string key) => StepChoice(key, -1);
+
+    private void StepChoice(string key, int by)
+    {
+        if (key is null || !PlayerSettings.Choices.ContainsKey(key)) return;
+        playGameSound();
+        PlayerSettings.StepChoice(PlayerSettings.Of(Runtime), key, by);
+        ShowChoices();
+    }
+
+    private void ShowChoices()
+    {
+        foreach (var label in ChoiceLabels)
+        {
+            if (!label.IsPresent() || label.Owner.Transform.Parent?.Owner.Name is not { } key) continue;
+            if (PlayerSettings.Choices.TryGetValue(key, out var names))
+                label.Text = names[PlayerSettings.GetChoice(PlayerSettings.Of(Runtime), key)];
+        }
     }
 
     /// <summary>Switches the colour-blind lamp palette (with the ring round lit lamps) on or off for every table.</summary>

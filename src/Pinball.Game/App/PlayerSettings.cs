@@ -32,6 +32,48 @@ public static class PlayerSettings
     /// <summary>True when either flipper button also pulls the plunger and inserts the coin.</summary>
     public static bool OneButtonPlay(Runtime runtime) => Of(runtime).GetInt(OneButtonPlayKey, 0) != 0;
 
+    /// <summary>Key of the window mode: 0 a window, 1 full screen, 2 a borderless window the size of the monitor; default 0.</summary>
+    public const string WindowModeKey = "WindowMode";
+    /// <summary>Key of the window size, an index into <see cref="Resolutions"/>; default 0.</summary>
+    public const string ResolutionKey = "Resolution";
+    /// <summary>Key of vertical sync: 0 on, 1 off; default 0.</summary>
+    public const string VSyncKey = "VSync";
+    /// <summary>Key of the frame cap, an index into <see cref="FrameCaps"/>; default 0 (60).</summary>
+    public const string FrameCapKey = "FrameCap";
+    /// <summary>Key of anti-aliasing (4× MSAA): 0 on, 1 off; read when the window opens; default 0.</summary>
+    public const string MsaaKey = "Msaa";
+
+    /// <summary>The window sizes offered (the window keeps to the monitor's size).</summary>
+    public static readonly (int Width, int Height)[] Resolutions = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
+    /// <summary>The frame caps offered, frames per second; 0 is no cap.</summary>
+    public static readonly int[] FrameCaps = [60, 120, 144, 240, 0];
+
+    /// <summary>What each choice setting can be, by key, as the settings panel names the choices.</summary>
+    public static readonly IReadOnlyDictionary<string, string[]> Choices = new Dictionary<string, string[]>(StringComparer.Ordinal)
+    {
+        [WindowModeKey] = ["WINDOW", "FULL SCREEN", "BORDERLESS"],
+        [ResolutionKey] = Resolutions.Select(r => $"{r.Width} x {r.Height}").ToArray(),
+        [VSyncKey] = ["ON", "OFF"],
+        [FrameCapKey] = FrameCaps.Select(f => f == 0 ? "NONE" : $"{f} FPS").ToArray(),
+        [MsaaKey] = ["ON", "OFF (NEXT START)"],
+    };
+
+    /// <summary>The stored choice under <paramref name="key"/>, within its range (0 when never set or out of range).</summary>
+    public static int GetChoice(KeyValueStore settings, string key)
+    {
+        var v = settings.GetInt(key, 0);
+        return Choices.TryGetValue(key, out var names) && v >= 0 && v < names.Length ? v : 0;
+    }
+
+    /// <summary>Moves the choice under <paramref name="key"/> by <paramref name="by"/>, wrapping round; returns the new one.</summary>
+    public static int StepChoice(KeyValueStore settings, string key, int by)
+    {
+        var n = Choices[key].Length;
+        var v = ((GetChoice(settings, key) + by) % n + n) % n;
+        settings.SetInt(key, v);
+        return v;
+    }
+
     /// <summary>The settings store of <paramref name="runtime"/>, beside its saved data (a damaged file is set aside with one line when first opened).</summary>
     public static KeyValueStore Of(Runtime runtime) => runtime.Store.Sibling(FileName);
 

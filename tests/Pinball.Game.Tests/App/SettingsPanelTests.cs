@@ -129,6 +129,41 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.True(PlayerSettings.OneButtonPlay(again.Runtime));
     }
 
+    [Fact]
+    public void The_display_panel_steps_through_each_choice_with_the_keys_and_the_pointer_and_keeps_it()
+    {
+        var menu = new Menu(_data);
+        menu.Tap("Bar/Settings");
+        menu.Tap("SettingsPanel/Dialog/Display");
+        string Shown(string key) => menu.Runtime.Current.FindByPath($"DisplayPanel/Dialog/{key}/Value")!.Get<TextLabel>()!.Text;
+        Assert.Equal("WINDOW", Shown("WindowMode"));
+        Assert.Equal("1280 x 720", Shown("Resolution"));
+        menu.Tap("DisplayPanel/Dialog/WindowMode/Next");
+        menu.Tap("DisplayPanel/Dialog/WindowMode/Next");
+        Assert.Equal("BORDERLESS", Shown("WindowMode"));
+        menu.Tap("DisplayPanel/Dialog/WindowMode/Next"); // wraps round
+        Assert.Equal("WINDOW", Shown("WindowMode"));
+        menu.Tap("DisplayPanel/Dialog/Resolution/Previous");
+        Assert.Equal("3840 x 2160", Shown("Resolution"));
+        menu.Tap("DisplayPanel/Dialog/FrameCap/Next");
+        Assert.Equal("120 FPS", Shown("FrameCap"));
+        menu.Press("return"); // the tapped button stays selected
+        Assert.Equal("144 FPS", Shown("FrameCap"));
+        menu.Tap("DisplayPanel/Dialog/VSync/Next");
+        menu.Tap("DisplayPanel/Dialog/Msaa/Next");
+        Assert.Equal("OFF", Shown("VSync"));
+        menu.Press("escape"); // back to the settings, which stay open
+        Assert.False(menu.Runtime.Current.FindByPath("DisplayPanel")!.ActiveSelf);
+        Assert.True(menu.Runtime.Current.FindByPath("SettingsPanel")!.ActiveSelf);
+
+        var settings = PlayerSettings.Of(new Menu(_data).Runtime);
+        Assert.Equal(0, PlayerSettings.GetChoice(settings, PlayerSettings.WindowModeKey));
+        Assert.Equal((3840, 2160), PlayerSettings.Resolutions[PlayerSettings.GetChoice(settings, PlayerSettings.ResolutionKey)]);
+        Assert.Equal(144, PlayerSettings.FrameCaps[PlayerSettings.GetChoice(settings, PlayerSettings.FrameCapKey)]);
+        Assert.Equal(1, PlayerSettings.GetChoice(settings, PlayerSettings.VSyncKey));
+        Assert.Equal(1, PlayerSettings.GetChoice(settings, PlayerSettings.MsaaKey));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"MasterVolume\": \"loud\"}")]
