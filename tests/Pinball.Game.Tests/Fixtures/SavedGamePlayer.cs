@@ -65,6 +65,20 @@ public sealed class SavedGamePlayer
         Run(0.1f);
     }
 
+    /// <summary>A mouse click (the pointer's button is touch 0) on the centre of an interface element.</summary>
+    public void Click(string path)
+    {
+        var rect = Runtime.Current.FindByPath(path)!.Get<UiRect>()!;
+        var at = UiLayout.RectOf(rect, Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight).Center;
+        Keys.SetPointer(at.X, at.Y).TouchDown(0, at.X, at.Y);
+        Run(0.1f);
+        Keys.TouchUp(0);
+        Run(0.1f);
+    }
+
+    /// <summary>The text of the label at <paramref name="path"/>.</summary>
+    public string Text(string path) => Runtime.Current.FindByPath(path)!.Get<TextLabel>()!.Text;
+
     /// <summary>From the start scene onto the table the play button offers (held Return carried into it).</summary>
     public void EnterTable(string expected)
     {

@@ -48,9 +48,33 @@ public sealed class StatisticsTests : IDisposable
         Assert.Equal(started, stats.MissionsStarted);
         Assert.InRange(stats.LongestBallSeconds, 3, 120);
 
-        // A restart: the figures come back from the data folder.
+        // A restart: the figures come back from the data folder, on the menu's statistics panel and on the table.
         var again = new SavedGamePlayer(_dir, seed: 9, table: 2);
-        again.EnterTable("Level2");
+        again.Runtime.LoadNow("StartScene");
+        again.Run(3f);
+        Assert.Equal("MenuScene", again.Runtime.Current.Name);
+        again.Click("Bar/Statistics");
+        Assert.True(again.Runtime.Current.FindByPath("RecordsPanel")!.IsActive);
+        var column = again.Text("RecordsPanel/Dialog/Column2").Split('\n');
+        var rows = again.Text("RecordsPanel/Dialog/Column0").Split('\n');
+        string Row(string name) => column[Array.IndexOf(rows, name)];
+        Assert.Equal(("TABLE 2", "1", stats.Balls.ToString(), stats.BestScore.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)),
+            (column[0], Row("GAMES"), Row("BALLS"), Row("BEST SCORE")));
+        Assert.Equal(stats.MissionsStarted.ToString(), Row("MISSIONS STARTED"));
+        Assert.Equal("0", again.Text("RecordsPanel/Dialog/Column1").Split('\n')[1]); // table 1: never played
+        again.Click("RecordsPanel/Dialog/Close");
+        Assert.False(again.Runtime.Current.FindByPath("RecordsPanel")!.IsActive);
+
+        // The replays panel lists the game.
+        again.Click("Bar/Replays");
+        Assert.Equal("TABLE 2", again.Text("RecordsPanel/Dialog/Column0").Split('\n')[1]);
+        Assert.Equal(stats.BestScore.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), again.Text("RecordsPanel/Dialog/Column1").Split('\n')[1]);
+        again.Tap("escape");
+        Assert.False(again.Runtime.Current.FindByPath("RecordsPanel")!.IsActive);
+
+        again.Click("Bar/Play");
+        again.Run(0.5f);
+        Assert.Equal("Level2", again.Runtime.Current.Name);
         var read = again.Manager.Statistics!.Table;
         Assert.Equal(
             (stats.Games, stats.Balls, stats.BestScore, stats.LongestBallSeconds, stats.MissionsStarted, stats.MissionsCompleted, stats.Multiballs, stats.Tilts),
