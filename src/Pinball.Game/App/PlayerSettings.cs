@@ -43,6 +43,12 @@ public static class PlayerSettings
     /// <summary>Key of anti-aliasing (4× MSAA): 0 on, 1 off; read when the window opens; default 0.</summary>
     public const string MsaaKey = "Msaa";
 
+    /// <summary>Key of the high-contrast display: 0 off, 1 white dots on black; default 0.</summary>
+    public const string HighContrastLcdKey = "HighContrastLcd";
+
+    /// <summary>True when a table's dot-matrix display shows white dots on black.</summary>
+    public static bool HighContrastLcd(Runtime runtime) => GetChoice(Of(runtime), HighContrastLcdKey) == 1;
+
     /// <summary>The window sizes offered (the window keeps to the monitor's size).</summary>
     public static readonly (int Width, int Height)[] Resolutions = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
     /// <summary>The frame caps offered, frames per second; 0 is no cap.</summary>
@@ -56,6 +62,7 @@ public static class PlayerSettings
         [VSyncKey] = ["ON", "OFF"],
         [FrameCapKey] = FrameCaps.Select(f => f == 0 ? "NONE" : $"{f} FPS").ToArray(),
         [MsaaKey] = ["ON", "OFF (NEXT START)"],
+        [HighContrastLcdKey] = ["OFF", "ON"],
     };
 
     /// <summary>The stored choice under <paramref name="key"/>, within its range (0 when never set or out of range).</summary>

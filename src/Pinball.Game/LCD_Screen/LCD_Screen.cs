@@ -56,6 +56,22 @@ public class LCD_Screen : Behaviour
         }
         var pivot = Scene.Find("Pivot_Cam");
         MainCam = pivot.IsPresent() ? pivot.Get<CameraSmoothFollow>() : null;
+        if (lCD_Screen.IsPresent() && PlayerSettings.HighContrastLcd(Runtime)) HighContrast(lCD_Screen);
+    }
+
+    /// <summary>White dots on black and white text for every panel and label of the display, for players who see low contrast badly.</summary>
+    private static void HighContrast(SceneObject display)
+    {
+        foreach (var o in display.SelfAndDescendants(includeInactive: true))
+        {
+            if (o.Get<DotMatrixPanel>() is { } p)
+            {
+                p.LitColor = Color.White;
+                p.UnlitColor = Color.Black;
+                p.FrameColor = Color.White;
+            }
+            if (o.Get<TextLabel>() is { } l) l.Color = Color.White with { A = l.Color.A };
+        }
     }
 
     public override void OnLateFrame()

@@ -164,6 +164,24 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(1, PlayerSettings.GetChoice(settings, PlayerSettings.MsaaKey));
     }
 
+    [Fact]
+    public void The_high_contrast_display_shows_white_dots_on_black_on_the_table_chosen_next()
+    {
+        var menu = new Menu(_data);
+        menu.Tap("Bar/Settings");
+        menu.Tap("SettingsPanel/Dialog/Display");
+        menu.Tap("DisplayPanel/Dialog/HighContrastLcd/Next");
+        Assert.Equal("ON", menu.Runtime.Current.FindByPath("DisplayPanel/Dialog/HighContrastLcd/Value")!.Get<TextLabel>()!.Text);
+        menu.Press("escape");
+        menu.Press("escape");
+        menu.Tap("Tables/Table1");
+        Assert.Equal("Level1", menu.Runtime.Current.Name);
+        var display = menu.Runtime.Current.FindPart<LCD_Screen>()!.lCD_Screen!;
+        var panels = display.SelfAndDescendants(includeInactive: true).Select(o => o.Get<DotMatrixPanel>()).OfType<DotMatrixPanel>().ToList();
+        Assert.NotEmpty(panels);
+        Assert.All(panels, p => { Assert.Equal(Color.White, p.LitColor); Assert.Equal(Color.Black, p.UnlitColor); });
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"MasterVolume\": \"loud\"}")]
