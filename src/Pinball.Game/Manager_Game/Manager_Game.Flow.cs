@@ -36,6 +36,8 @@ public partial class Manager_Game
     private void ClearTable()
     {
         if (b_Pause) Pause_Game();
+        // A game whose initials were being asked is kept with the letters as they stand.
+        if (EnteringInitials) initialsEntry!.Finish();
         RemoveAllBalls();
         foreach (var anim in Scene.FindAllWithTag("Led_animation"))
             anim.Message("DestoyAnimGameobject");
@@ -250,6 +252,7 @@ public partial class Manager_Game
                 if (Mobile_PauseAndCam.IsPresent()) Mobile_PauseAndCam.SetActive(false);
                 if (Mobile_Cam_Txt.IsPresent()) Mobile_Cam_Txt.SetActive(false);
             }
+            AskInitials();
             return;
         }
 
@@ -266,7 +269,7 @@ public partial class Manager_Game
     /// <summary>Game over, after <see cref="Time_GameOver_To_Attract"/> seconds: back to the attract mode (unless a game started meanwhile).</summary>
     private void GameOverToAttract()
     {
-        if (!b_GameOver_To_Attract) return;
+        if (!b_GameOver_To_Attract || EnteringInitials) return;
         if (b_Game || LCD_Wait_Start_Game)
         {
             b_GameOver_To_Attract = false;

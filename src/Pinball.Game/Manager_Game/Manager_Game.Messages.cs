@@ -28,16 +28,15 @@ public partial class Manager_Game
 
     private void MessageTimer()
     {
-        if (b_Txt_Info) return;
+        // The initials entry has the main line to itself.
+        if (b_Txt_Info || EnteringInitials) return;
         if (!MathUtil.ApproachTimer(ref tmp_Time, TimeBetweenTwoInfo, Clock.Delta)) return;
         b_Txt_Info = true;
         tmp_Time = 0f;
 
         if (LCD_Wait_Start_Game)
         {
-            var text = count_LCD != 0 ? Txt_Game[4] : Txt_Game[16] + "\n" + GameData.GetBestScore();
-            Add_Info_To_Array(text, 3f);
-            count_LCD = (count_LCD + 1) % 2;
+            Add_Info_To_Array(AttractText(), 3f);
         }
         else if (tmp_Life > 0)
         {

@@ -175,6 +175,7 @@ public partial class Manager_Game : Behaviour, ISceneDataCheck
                 $"'{Owner.Path}': Manager_Game.Txt_Game needs at least {TextCount} texts, the scene gives {Txt_Game?.Length ?? 0}.");
 
         manager_Input_Setting = Get<Manager_Input_Setting>();
+        if (!initialsEntry.IsPresent()) initialsEntry = Scene.FindPart<Initials_Entry>();
         StartPractice();
         NextLevelScore = GameData.LevelScore + 2000 * GameData.GetCurrentLevel();
 
@@ -278,18 +279,20 @@ public partial class Manager_Game : Behaviour, ISceneDataCheck
         var input = manager_Input_Setting.IsPresent() ? manager_Input_Setting : null;
         var bindingDown = input is not null && Pressed(input.Pause_Game);
         var escapeDown = Input.GetKeyDown(PauseKey);
-        if (bindingDown || escapeDown) PauseKeyDown(escapeDown);
+        // A game that is over has nothing to pause while its initials are asked.
+        if ((bindingDown || escapeDown) && !EnteringInitials) PauseKeyDown(escapeDown);
         if (input is not null && Pressed(input.Change_Camera) && camera_Movement.IsPresent()) camera_Movement.Selected_Cam();
         if (b_Pause) return;
         SlowMotionKey(input);
 
         // The key that resumed the game from the interface (Enter on "resume") does not also insert a coin.
-        if (!Game_UI.IsPresent() && input is not null && CoinPressed(input) && !b_Game && resumedInFrame != Clock.Frame)
+        if (!Game_UI.IsPresent() && input is not null && CoinPressed(input) && !b_Game && resumedInFrame != Clock.Frame && !EnteringInitials)
             F_InsertCoin_GameStart();
 
         NudgeTouchScan();
         TiltWindow();
         Nudges();
+        InitialsEntryEnded();
         MessageTimer();
         MultiballRelease();
         BallSaverRearmDelay();

@@ -208,6 +208,10 @@ public class PlayerJourneyTests
         Assert.Equal(final.ToString(System.Globalization.CultureInfo.InvariantCulture), gm.Obj_UI_Score!.Text);
         Assert.Equal(Math.Max(4321, final), GameData.GetBestScore());
         Assert.False(gm.LCD_Wait_Start_Game); // game over, for a while
+        // The first game that scores enters the table's high scores: three Enters take the initials as they stand.
+        Assert.Equal(final > 0, gm.EnteringInitials);
+        for (var i = 0; i < 3; i++) p.Tap("return");
+        Assert.False(gm.EnteringInitials);
 
         p.Runtime.Run(gm.Time_GameOver_To_Attract + 0.2f);
         Assert.True(gm.LCD_Wait_Start_Game); // the attract mode
