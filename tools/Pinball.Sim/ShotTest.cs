@@ -89,6 +89,8 @@ public sealed class ShotTest
 
     private string? EndCheck(SceneObject ball, string what)
     {
+        // A ball a hole or the multiball launcher holds sits inside its pocket on purpose.
+        if (ball.Get<RigidBody>() is { IsKinematic: true } || ball.Get<Pinball.Game.Ball>() is { b_OnHole: true }) return null;
         var local = _s.ToPlayfield(ball.Transform.Position);
         // Deeper than 2 mm into a solid part is inside it: a ball resting against a part sinks a fraction of that.
         var inside = _map.Touching(local, _map.Radius - 0.002f).Where(c => !TableMap.IsMover(c) && c.AttachedBody is null).ToList();
