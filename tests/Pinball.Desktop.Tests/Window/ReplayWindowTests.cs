@@ -1,0 +1,48 @@
+using Pinball.Engine;
+using Pinball.Game;
+
+namespace Pinball.Desktop.Tests.Window;
+
+/// <summary>A game played in the window from a script leaves a replay that plays back headless to the same score.</summary>
+[Collection(GameWindowCollection.Name)]
+public sealed class ReplayWindowTests
+{
+    private readonly GameWindow _window;
+
+    public ReplayWindowTests(GameWindow window) => _window = window;
+
+    [Fact]
+    public void A_game_recorded_in_the_window_replays_headless_to_its_score()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "pinball-window-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The coin, then every ball launched and left to drain, until the game is over.
+            var script = string.Join('\n', new[] { 1.0, 3.0, 14.0, 25.0, 36.0, 47.0, 58.0 }.Select(t =>
+                FormattableString.Invariant($"{t} press return\n{t + (t == 1.0 ? 0.1 : 0.9)} release return")));
+            var file = Path.Combine(data, "game.script");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(file, script);
+            var (code, output) = _window.Run($"--scene Level1 --frames 4300 --width 320 --height 180 --mute --data-dir \"{data}\" --script \"{file}\"");
+            Assert.True(code == 0, output);
+            var replays = ReplayLibrary.Files(Path.Combine(data, ReplayRecorder.FolderName));
+            var replay = Game.Replay.Load(Assert.Single(replays).Path);
+            Assert.Equal("Level1", replay.Table);
+
+            var content = new ContentLibrary(ContentLibrary.FindContentFolder());
+            content.RegisterAssembly(typeof(Manager_Game).Assembly);
+            var runtime = new Runtime();
+            content.Attach(runtime);
+            runtime.Input.Settings = DefaultBindings.Load(content.Root, data);
+            Assert.Null(ReplayRun.Problem(replay, content));
+            var run = new ReplayRun(runtime, replay);
+            run.RunToEnd();
+            Assert.True(run.Matches, $"replayed {run.Score}, recorded {replay.Score}, {run.Divergence}");
+            Assert.True(replay.Score > 0);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
+        }
+    }
+}
