@@ -19,9 +19,9 @@ public sealed class BrokenSceneValuesTests : IDisposable
     public static TheoryData<string, string, string, string, string> Values => new()
     {
         // text in Level1.json, what it becomes, object, field, words of the message
-        { "\"Segments\": 36, \"Height\": 0.05, \"Thickness\": 0.03", "\"Segments\": 36, \"Height\": 0, \"Thickness\": 0.03",
+        { "\"Segments\": 36, \"Height\": 0.05, \"Thickness\": 0.01", "\"Segments\": 36, \"Height\": 0, \"Thickness\": 0.01",
             "Playfield/Top_Arch", "ArcWallShape.Height", "above 0" },
-        { "\"Segments\": 36, \"Height\": 0.05, \"Thickness\": 0.03", "\"Segments\": 36, \"Height\": 0.05, \"Thickness\": -0.03",
+        { "\"Segments\": 36, \"Height\": 0.05, \"Thickness\": 0.01", "\"Segments\": 36, \"Height\": 0.05, \"Thickness\": -0.01",
             "Playfield/Top_Arch", "ArcWallShape.Thickness", "above 0" },
         { "\"StartDegrees\": 0, \"EndDegrees\": 180, \"Segments\": 36", "\"StartDegrees\": 0, \"EndDegrees\": 0, \"Segments\": 36",
             "Playfield/Top_Arch", "ArcWallShape.EndDegrees", "two different angles" },

@@ -55,7 +55,7 @@ public sealed class ReplayTests : IDisposable
             compared++;
         }
         Assert.Equal(seen.Count(s => s.Frame <= replay.Frames), compared);
-        Assert.True(compared >= 10, $"only {compared} checkpoints were compared");
+        Assert.True(compared > 10);
         Assert.Null(run.Divergence);
         Assert.True(run.Matches);
         Assert.Equal(score, run.Score);
