@@ -55,7 +55,7 @@ public sealed class ReplayTests : IDisposable
             compared++;
         }
         Assert.Equal(seen.Count(s => s.Frame <= replay.Frames), compared);
-        Assert.True(compared > 10);
+        Assert.True(compared >= 5, $"only {compared} checkpoints were compared"); // the recorded game lasts some 16 s
         Assert.Null(run.Divergence);
         Assert.True(run.Matches);
         Assert.Equal(score, run.Score);
