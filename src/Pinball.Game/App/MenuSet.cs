@@ -32,11 +32,15 @@ public class MenuSet : Behaviour
             StartLabel.Text = string.Format(CultureInfo.InvariantCulture, StartLabelFormat ?? "{0}", PlayTable());
     }
 
-    /// <summary>Loads the table last chosen ("CurrentPlayLevel"); table 1 when the game has no scene for that one.</summary>
+    /// <summary>Loads the table last chosen ("CurrentPlayLevel"); table 1 when that one is locked or the game has no scene for it.</summary>
     public void StartGame()
     {
-        var scene = TableScene(PlayTable());
+        var table = PlayTable();
+        var scene = TableScene(table);
         if (!Runtime.Scenes.Exists(scene)) return;
+        // The table loaded becomes the chosen one, also when the choice fell back to table 1: the table reads its
+        // own number from it (ball colour, unlock).
+        GameData.SetCurrentLevel(table);
         GameData.SetPracticeTable(0);
         Runtime.Scenes.Load(scene);
     }

@@ -149,6 +149,8 @@ public class MenuSetTests
         menu.Set.StartGame();
         Assert.Equal(0, menu.Clicks);
         Assert.Equal(expected, menu.SceneAfterFrame());
+        // The table loaded is the current table, so it paints its balls and counts its unlock as itself.
+        Assert.Equal(int.Parse(expected[5..]), store.GetInt(GameData.CurrentPlayLevelKey, 1));
     }
 
     [Fact]
