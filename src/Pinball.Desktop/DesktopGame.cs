@@ -188,7 +188,8 @@ internal sealed class DesktopGame
 
         if (_options.Stats is { } statsPath)
             WriteStats(statsPath, frameTimes, firstFrameMs, launch.Elapsed.TotalMilliseconds, MainThreadCpu.Seconds() - mainCpuStart,
-                (Process.GetCurrentProcess().TotalProcessorTime - processCpuStart).TotalSeconds, width, height);
+                (Process.GetCurrentProcess().TotalProcessorTime - processCpuStart).TotalSeconds, width, height,
+                LayoutReport.Of(runtime.Current, renderer, width, height));
 
         Shutdown(runtime, renderer);
         return exitCode;
@@ -262,7 +263,7 @@ internal sealed class DesktopGame
         finally { Raylib.UnloadImage(image); }
     }
 
-    private static void WriteStats(string path, List<double> frameTimes, double firstFrameMs, double wallMs, double mainCpu, double processCpu, int width, int height)
+    private static void WriteStats(string path, List<double> frameTimes, double firstFrameMs, double wallMs, double mainCpu, double processCpu, int width, int height, LayoutReport layout)
     {
         var drawn = frameTimes.Skip(Math.Min(10, frameTimes.Count / 4)).ToArray(); // skip the warm-up frames
         Array.Sort(drawn);
@@ -279,6 +280,7 @@ internal sealed class DesktopGame
             processCpuPercent = Math.Round(processCpu * 100000 / Math.Max(1, frameTimes.Sum()), 1),
             launchToFirstFrameMs = Math.Round(firstFrameMs, 1),
             wallMs = Math.Round(wallMs, 1),
+            layout,
         };
         File.WriteAllText(path, JsonSerializer.Serialize(stats, new JsonSerializerOptions { WriteIndented = true }));
     }

@@ -18,6 +18,14 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
     private readonly record struct LabelKey(TextLabel Label, string Text, float FontSize, bool Bold, Vector2 Anchor, Vector2 Offset,
         byte Level, HorizontalAlignment Alignment, VerticalAlignment VerticalAlignment);
     private readonly List<DotMatrixPanel> _gone = new();
+    private readonly HashSet<(int, int, string)> _fittedSeen = new();
+    private readonly List<FittedText> _fitted = new();
+
+    /// <summary>A text as a panel drew it: its box in dots from the panel's top left, and its letter size.</summary>
+    public readonly record struct FittedText(string Text, int Columns, int Rows, float X, float Y, float Width, float Height, float Size);
+
+    /// <summary>Every distinct text drawn so far (per panel grid), in the order first drawn.</summary>
+    public IReadOnlyList<FittedText> Fitted => _fitted;
     private readonly HashSet<DotMatrixPanel> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly FontLibrary _fonts;
     private readonly Shader _dots;
@@ -69,6 +77,8 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
             {
                 var fit = Fit(k.Label, k.Text, p);
                 if (fit.Size <= 0f) continue;
+                if (_fittedSeen.Add((p.Columns, p.Rows, fit.Text)))
+                    _fitted.Add(new FittedText(fit.Text, p.Columns, p.Rows, fit.Box.X, fit.Box.Y, fit.Box.Width, fit.Box.Height, fit.Size));
                 TextBlock.Draw(fit.Font, fit.Text, new Vector2(fit.Box.X, fit.Box.Y), fit.Size, HorizontalAlignment.Left, VerticalAlignment.Top,
                     new Raylib_cs.Color(k.Level, k.Level, k.Level, (byte)255), alignment: k.Alignment, blockWidth: fit.Box.Width);
             }
@@ -157,13 +167,16 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
         return new Rectangle(cx - size.X * 0.5f, cy - size.Y * 0.5f, size.X, size.Y);
     }
 
+    /// <summary>Width of the frame drawn round a screen panel's dots, window pixels.</summary>
+    public static float Border(int width, int height) => MathF.Max(2f, 6f * Scale(width, height));
+
     /// <summary>Draws a screen panel with its frame.</summary>
     public void DrawOnScreen(DotMatrixPanel p, int width, int height)
     {
         if (!_targets.TryGetValue(p, out var rt)) return;
         var s = Scale(width, height);
         var dest = ScreenRect(p, width, height);
-        var border = MathF.Max(2f, 6f * s);
+        var border = Border(width, height);
         var frame = new Rectangle(dest.X - border, dest.Y - border, dest.Width + border * 2, dest.Height + border * 2);
         Raylib.DrawRectangleRounded(frame, 0.08f, 6, SceneRenderer.ToRl(p.FrameColor));
         Raylib.DrawRectangleRounded(new Rectangle(frame.X + 2, frame.Y + 2, frame.Width - 4, frame.Height - 4), 0.08f, 6, new Raylib_cs.Color(10, 8, 8, 255));

@@ -23,6 +23,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshes _meshes;
     private readonly TextureLibrary _textures;
     private readonly FontLibrary _fonts;
+    /// <summary>Every distinct text the dot-matrix panels have drawn, with where it landed on its panel.</summary>
+    public IReadOnlyList<DotMatrixPanels.FittedText> PanelTexts => _panels.Fitted;
+
     private readonly DotMatrixPanels _panels;
     private readonly UiDrawing _ui;
     private readonly Shader _lit;

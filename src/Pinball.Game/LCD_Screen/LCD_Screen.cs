@@ -34,6 +34,19 @@ public class LCD_Screen : Behaviour
     private Vector2 _offset;
     private readonly List<(DotMatrixPanel Panel, Vector2 FromLcd)> _below = new();
 
+    /// <summary>The panel's size as the scene gives it, and the sizes of the panels below it.</summary>
+    private Vector2 _size;
+    private readonly List<Vector2> _belowSizes = new();
+
+    /// <summary>The playfield's floor (object "Playfield/Floor"), whose picture the display must never cover.</summary>
+    private MeshRenderer? _floor;
+
+    /// <summary>Where the playfield's floor shows on the screen (pixels from the top left), as the last frame placed the panel; empty without a camera or floor.</summary>
+    public ScreenRect PlayfieldRect { get; private set; }
+
+    /// <summary>Where the panel's frame shows on the screen (pixels from the top left), as the last frame placed it; empty while it is hidden.</summary>
+    public ScreenRect DisplayRect { get; private set; }
+
     /// <summary>The display's "PLAYER 1" line (object "Label_Player"): shown while the ball line is, as on a real machine.</summary>
     private TextLabel? _player, _ball;
 
@@ -43,12 +56,17 @@ public class LCD_Screen : Behaviour
         if (lCD_Screen.IsPresent() && lCD_Screen.Get<DotMatrixPanel>() is { Space: LabelSpace.Screen } own)
         {
             _offset = own.Offset;
+            _size = own.Size;
             foreach (var o in lCD_Screen.SelfAndDescendants(includeInactive: true))
                 if (o != lCD_Screen && o.Get<Anim_On_LCD>() is null
                     && o.Get<DotMatrixPanel>() is { Space: LabelSpace.Screen } p && p.Anchor == own.Anchor)
+                {
                     _below.Add((p, p.Offset - own.Offset));
+                    _belowSizes.Add(p.Size);
+                }
         }
         Place(Screen_Position_X, Screen_Position_Y);
+        _floor = Scene.Find("Playfield/Floor")?.Get<MeshRenderer>();
         if (lCD_Screen.IsPresent())
         {
             _player = lCD_Screen.Transform.Find("Label_Player")?.Owner.Get<TextLabel>();
@@ -88,6 +106,7 @@ public class LCD_Screen : Behaviour
         {
             Place(Screen_Position_X, Screen_Position_Y);
             Show(true);
+            BesideTable(w, h);
             return;
         }
         var view = MainCam.IsPresent() ? MainCam.F_ReturnLastCam() : 0;
@@ -95,12 +114,92 @@ public class LCD_Screen : Behaviour
         {
             Place(0.5f, 0.94f);
             Show(true);
+            AboveTable(w, h);
         }
         else
         {
             Place(0.5f, Screen_Position_Y);
             Show(false);
+            DisplayRect = default;
+            PlayfieldRect = ProjectFloor();
         }
+    }
+
+    /// <summary>Frame width round the dots and the gap kept to the screen's edges and the playfield, in panel pixels.</summary>
+    private const float Frame = 6f, Gap = 10f;
+
+    /// <summary>
+    /// In landscape the display stands in the top right corner, beside the playfield: it shrinks (to half its size at
+    /// the least) when the space right of the playfield's picture is narrower than the panel.
+    /// </summary>
+    private void BesideTable(int w, int h)
+    {
+        if (lCD_Screen?.Get<DotMatrixPanel>() is not { Space: LabelSpace.Screen } panel) return;
+        var s = MathF.Min(w, h) / 720f;
+        PlayfieldRect = ProjectFloor();
+        var room = PlayfieldRect.Width > 0f ? w - PlayfieldRect.Right : w;
+        var k = Math.Clamp((room / s - 2f * Gap - 2f * Frame) / _size.X, 0.5f, 1f);
+        var size = _size * k;
+        var cx = w - (Gap + Frame + size.X * 0.5f) * s;
+        var cy = (Gap + Frame + size.Y * 0.5f) * s;
+        Resize(panel, k, new Vector2(1f, 1f), new Vector2((cx - w) / s, -cy / s));
+        DisplayRect = Framed(cx, cy, size, s);
+    }
+
+    /// <summary>In portrait the display stands at the top centre, above the table, as wide as the screen allows.</summary>
+    private void AboveTable(int w, int h)
+    {
+        if (lCD_Screen?.Get<DotMatrixPanel>() is not { Space: LabelSpace.Screen } panel) return;
+        var s = MathF.Min(w, h) / 720f;
+        PlayfieldRect = ProjectFloor();
+        var k = Math.Clamp((w / s - 2f * Gap - 2f * Frame) / _size.X, 0.5f, 1f);
+        var size = _size * k;
+        var cy = (Gap + Frame + size.Y * 0.5f) * s;
+        Resize(panel, k, new Vector2(0.5f, 1f), new Vector2(0f, -cy / s));
+        DisplayRect = Framed(w * 0.5f, cy, size, s);
+    }
+
+    private static ScreenRect Framed(float cx, float cy, Vector2 size, float s) =>
+        new(cx - (size.X * 0.5f + Frame) * s, cy - (size.Y * 0.5f + Frame) * s, (size.X + 2f * Frame) * s, (size.Y + 2f * Frame) * s);
+
+    /// <summary>Sets the panel's size (a share of the scene's) and place, and moves and sizes the panels below it and the LCD animations with it.</summary>
+    private void Resize(DotMatrixPanel panel, float k, Vector2 anchor, Vector2 offset)
+    {
+        panel.Size = _size * k;
+        panel.Anchor = anchor;
+        panel.Offset = offset;
+        for (var i = 0; i < _below.Count; i++)
+        {
+            var (p, fromLcd) = _below[i];
+            p.Size = _belowSizes[i] * k;
+            p.Anchor = anchor;
+            p.Offset = offset + fromLcd * k;
+        }
+        foreach (var o in lCD_Screen!.SelfAndDescendants(includeInactive: true))
+            if (o.Get<Anim_On_LCD>() is not null && o.Get<DotMatrixPanel>() is { Space: LabelSpace.Screen } p)
+            {
+                p.Size = panel.Size;
+                p.Anchor = anchor;
+                p.Offset = offset;
+            }
+    }
+
+    /// <summary>The bounding rectangle of the floor's top face on the screen, pixels from the top left.</summary>
+    private ScreenRect ProjectFloor()
+    {
+        if (!cam.IsPresent() || !_floor.IsPresent()) return default;
+        var m = _floor.Transform.WorldMatrix;
+        var half = _floor.Size * 0.5f;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < 4; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? -half.X : half.X, half.Y, (i & 2) == 0 ? -half.Z : half.Z);
+            var p = cam.WorldToScreenPoint(Vector3.Transform(local, m));
+            var y = cam.PixelHeight - p.Y;
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+        }
+        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Shows or hides the panel, only when its state must change.</summary>
@@ -119,7 +218,7 @@ public class LCD_Screen : Behaviour
             lCD_Screen.Transform.Position = cam.ViewportToWorldPoint(new Vector3(x, y, Screen_Position_Z));
             lCD_Screen.Transform.Rotation = cam.Transform.Rotation;
         }
-        if (lCD_Screen.Get<DotMatrixPanel>() is not { Space: LabelSpace.Screen } panel) return;
+        if (lCD_Screen?.Get<DotMatrixPanel>() is not { Space: LabelSpace.Screen } panel) return;
         // In portrait the panel is centred across the screen: its sideways shift from the anchor goes.
         var anchor = new Vector2(x, y);
         var offset = Input.ScreenWidth < Input.ScreenHeight ? new Vector2(0f, _offset.Y) : _offset;
@@ -138,4 +237,14 @@ public class LCD_Screen : Behaviour
                 p.Offset = offset;
             }
     }
+}
+
+/// <summary>A rectangle on the screen, pixels from the top left.</summary>
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+
+    /// <summary>True when the two rectangles share some area.</summary>
+    public bool Overlaps(ScreenRect o) => Width > 0f && o.Width > 0f && X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
 }

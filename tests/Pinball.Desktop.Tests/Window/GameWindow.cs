@@ -22,7 +22,7 @@ public sealed class GameWindow : IDisposable
         }
         // Xvfb picks a free display number itself and writes it once it accepts clients, so runs in
         // parallel (other test processes, other people's servers) never share or race for a number.
-        var psi = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        var psi = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1920x1280x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

@@ -1,0 +1,31 @@
+using Pinball.Desktop.Rendering;
+using Pinball.Engine;
+using Pinball.Game;
+
+namespace Pinball.Desktop;
+
+/// <summary>
+/// Where the last frame put the display and the playfield (window pixels from the top left, x y width height), and
+/// every text the dot-matrix panels drew: written with the run's stats, so a test can check the layout of a real window.
+/// </summary>
+internal sealed record LayoutReport(float[]? Display, float[]? Playfield, IReadOnlyList<DotMatrixPanels.FittedText> PanelTexts)
+{
+    public static LayoutReport Of(Scene? scene, SceneRenderer renderer, int width, int height)
+    {
+        float[]? display = null, playfield = null;
+        var screen = scene?.Objects.SelectMany(o => o.Components).OfType<LCD_Screen>().FirstOrDefault();
+        if (screen is not null)
+        {
+            if (screen.lCD_Screen?.Get<DotMatrixPanel>() is { Space: LabelSpace.Screen } panel && panel.IsVisible)
+            {
+                // The panel's dots as the renderer places them, with the frame drawn round them.
+                var r = DotMatrixPanels.ScreenRect(panel, width, height);
+                var border = DotMatrixPanels.Border(width, height);
+                display = [r.X - border, r.Y - border, r.Width + 2 * border, r.Height + 2 * border];
+            }
+            var f = screen.PlayfieldRect;
+            if (f.Width > 0f) playfield = [f.X, f.Y, f.Width, f.Height];
+        }
+        return new LayoutReport(display, playfield, renderer.PanelTexts);
+    }
+}
