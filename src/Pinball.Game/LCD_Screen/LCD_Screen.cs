@@ -114,7 +114,10 @@ public class LCD_Screen : Behaviour
         {
             Place(0.5f, 0.94f);
             Show(true);
-            AboveTable(w, h);
+            PlayfieldRect = ProjectFloor();
+            DisplayRect = lCD_Screen?.Get<DotMatrixPanel>() is { Space: LabelSpace.Screen } shown
+                ? Framed(shown.Anchor.X * w + shown.Offset.X * MathF.Min(w, h) / 720f, h - (shown.Anchor.Y * h + shown.Offset.Y * MathF.Min(w, h) / 720f), shown.Size, MathF.Min(w, h) / 720f)
+                : default;
         }
         else
         {
@@ -142,29 +145,21 @@ public class LCD_Screen : Behaviour
         var size = _size * k;
         var cx = w - (Gap + Frame + size.X * 0.5f) * s;
         var cy = (Gap + Frame + size.Y * 0.5f) * s;
-        Resize(panel, k, new Vector2(1f, 1f), new Vector2((cx - w) / s, -cy / s));
+        Resize(panel, k, cx, cy, w, h, s);
         DisplayRect = Framed(cx, cy, size, s);
-    }
-
-    /// <summary>In portrait the display stands at the top centre, above the table, as wide as the screen allows.</summary>
-    private void AboveTable(int w, int h)
-    {
-        if (lCD_Screen?.Get<DotMatrixPanel>() is not { Space: LabelSpace.Screen } panel) return;
-        var s = MathF.Min(w, h) / 720f;
-        PlayfieldRect = ProjectFloor();
-        var k = Math.Clamp((w / s - 2f * Gap - 2f * Frame) / _size.X, 0.5f, 1f);
-        var size = _size * k;
-        var cy = (Gap + Frame + size.Y * 0.5f) * s;
-        Resize(panel, k, new Vector2(0.5f, 1f), new Vector2(0f, -cy / s));
-        DisplayRect = Framed(w * 0.5f, cy, size, s);
     }
 
     private static ScreenRect Framed(float cx, float cy, Vector2 size, float s) =>
         new(cx - (size.X * 0.5f + Frame) * s, cy - (size.Y * 0.5f + Frame) * s, (size.X + 2f * Frame) * s, (size.Y + 2f * Frame) * s);
 
-    /// <summary>Sets the panel's size (a share of the scene's) and place, and moves and sizes the panels below it and the LCD animations with it.</summary>
-    private void Resize(DotMatrixPanel panel, float k, Vector2 anchor, Vector2 offset)
+    /// <summary>
+    /// Sets the panel's size (a share of the scene's) and puts its centre on (cx, cy), window pixels from the top
+    /// left, by its offset from the anchor it has; the panels below it and the LCD animations move and size with it.
+    /// </summary>
+    private void Resize(DotMatrixPanel panel, float k, float cx, float cy, int w, int h, float s)
     {
+        var anchor = panel.Anchor;
+        var offset = new Vector2((cx - anchor.X * w) / s, (h - cy - anchor.Y * h) / s);
         panel.Size = _size * k;
         panel.Anchor = anchor;
         panel.Offset = offset;
@@ -224,10 +219,13 @@ public class LCD_Screen : Behaviour
         var offset = Input.ScreenWidth < Input.ScreenHeight ? new Vector2(0f, _offset.Y) : _offset;
         panel.Anchor = anchor;
         panel.Offset = offset;
-        foreach (var (p, fromLcd) in _below)
+        if (_size != Vector2.Zero) panel.Size = _size;
+        for (var i = 0; i < _below.Count; i++)
         {
+            var (p, fromLcd) = _below[i];
             p.Anchor = anchor;
             p.Offset = offset + fromLcd;
+            p.Size = _belowSizes[i];
         }
         // The LCD animations lie over the LCD itself.
         foreach (var o in lCD_Screen.SelfAndDescendants(includeInactive: true))
@@ -235,6 +233,7 @@ public class LCD_Screen : Behaviour
             {
                 p.Anchor = anchor;
                 p.Offset = offset;
+                p.Size = panel.Size;
             }
     }
 }

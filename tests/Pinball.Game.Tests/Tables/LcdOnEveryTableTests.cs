@@ -33,11 +33,12 @@ public class LcdOnEveryTableTests
         Assert.Equal(3, rig.LastCam);
         Assert.True(lcd.ActiveSelf);
         Assert.Equal(new Vector2(0.5f, 0.94f), panel.Anchor);
-        Assert.Equal(new Vector2(0f, corner.Offset.Y), panel.Offset);
+        Assert.Equal(new Vector2(0f, -68f), panel.Offset); // centred across, as far below the top as every table puts it
         if (strip is not null)
         {
             Assert.Equal(panel.Anchor, strip.Anchor);
-            Assert.Equal(panel.Offset + stripBelow, strip.Offset); // the unlock strip stays under the display
+            Assert.Equal(0f, strip.Offset.X); // the unlock strip stays under the display
+            Assert.True(strip.Offset.Y < panel.Offset.Y - (panel.Size.Y + strip.Size.Y) * 0.5f + 0.01f);
         }
 
         // An LCD animation that starts now lies over the display, and stays over it when the window turns wide.
@@ -48,7 +49,10 @@ public class LcdOnEveryTableTests
         t.Keys.SetScreen(1280, 720);
         t.Runtime.Frame(ShippedTable.Frame60);
         Assert.True(lcd.ActiveSelf);
-        Assert.Equal(corner, (panel.Anchor, panel.Offset));
-        Assert.Equal(corner, (anim.Anchor, anim.Offset));
+        // Back in the top right corner, beside the playfield of the view now on show.
+        Assert.Equal(corner.Anchor, panel.Anchor);
+        Assert.Equal((panel.Anchor, panel.Offset), (anim.Anchor, anim.Offset));
+        var screen = t.Scene.Objects.Select(o => o.Get<LCD_Screen>()).First(s => s is not null)!;
+        Assert.False(screen.DisplayRect.Overlaps(screen.PlayfieldRect), $"{screen.DisplayRect} covers {screen.PlayfieldRect}");
     }
 }
