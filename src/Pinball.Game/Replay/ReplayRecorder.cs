@@ -39,7 +39,10 @@ public sealed class ReplayRecorder : IInputRecorder
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(content);
-        var recorder = new ReplayRecorder(runtime, content.TableHash, Path.Combine(dataFolder, FolderName));
+        var recorder = new ReplayRecorder(runtime, content.TableHash, Path.Combine(dataFolder, FolderName))
+        {
+            KeepWhen = EntersHighScores,
+        };
         runtime.Input.Recorder = recorder;
         return recorder;
     }
@@ -53,7 +56,14 @@ public sealed class ReplayRecorder : IInputRecorder
     /// <summary>The last replay written, or null.</summary>
     public string? LastSaved { get; private set; }
 
-    /// <summary>Decides, for a finished game, whether its replay is kept whatever the pruning.</summary>
+    /// <summary>A finished game whose score takes a place in its table's high scores (a practice game never does).</summary>
+    public static bool EntersHighScores(Manager_Game manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        return !manager.Practice && HighScores.Of(manager.Runtime.Store).PlaceOf(manager.Scene.Name, manager.player_Score) > 0;
+    }
+
+    /// <summary>Decides, for a finished game, whether its replay is kept whatever the pruning; by default a game that enters the high scores.</summary>
     public Func<Manager_Game, bool>? KeepWhen { get; set; }
 
     /// <inheritdoc />

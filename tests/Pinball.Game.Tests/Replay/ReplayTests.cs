@@ -39,6 +39,8 @@ public sealed class ReplayTests : IDisposable
         Assert.NotNull(recorder.LastSaved);
         var replay = Game.Replay.Load(recorder.LastSaved!);
         Assert.Equal(("Level1", score), (replay.Table, replay.Score));
+        Assert.True(replay.Keep, "the first game on a table takes a high-score place, so its replay is kept from pruning");
+        Assert.EndsWith("-keep.json", recorder.LastSaved, StringComparison.Ordinal);
         Assert.True(replay.GameStartFrame > 60);
         Assert.Equal(score, played.Store.GetInt(GameData.BestScoreKey)); // the player's own best score
 
