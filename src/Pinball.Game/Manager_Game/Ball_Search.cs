@@ -45,6 +45,7 @@ public class Ball_Search : Behaviour
 
     private readonly Dictionary<SceneObject, Watch> _watches = new();
     private readonly List<SceneObject> _gone = new();
+    private readonly List<SceneObject> _balls = new();
     private Manager_Game? _manager;
     private Transform? _playfield;
     private readonly List<HingeJoint> _flippers = new();
@@ -64,7 +65,7 @@ public class Ball_Search : Behaviour
     {
         var now = Clock.TimeDouble;
         var searching = _manager.IsPresent() && _manager.b_Game && !_manager.b_Pause;
-        foreach (var ball in Scene.FindAllWithTag("Ball"))
+        foreach (var ball in Scene.FindAllWithTag("Ball", _balls))
         {
             if (ball.Get<RigidBody>() is not { } rb) continue;
             if (!_watches.TryGetValue(ball, out var w)) _watches[ball] = w = new Watch { Anchor = ball.Transform.Position, Since = now };
