@@ -29,6 +29,8 @@ public sealed class SimStats
     public SortedDictionary<string, int> Contacts = new();
     public SortedDictionary<string, int> Drains = new(StringComparer.Ordinal);
     public List<string> Faults = new();
+    /// <summary>Per mission (by object path): times it got under way, paid its reward and failed; skillshots on the skillshot mission.</summary>
+    public SortedDictionary<string, MissionCounts> Missions = new(StringComparer.Ordinal);
     /// <summary>Balls the table's ball search found lodged and pushed out (not a fault; a ball still stuck 30 s later is).</summary>
     public int BallSearches;
     /// <summary>Why saving the table's values failed during the run, or null when every save went through.</summary>
@@ -75,6 +77,22 @@ public sealed class SimStats
             w.WriteStartObject("contacts");
             foreach (var (k, v) in Contacts) w.WriteNumber(k, v);
             w.WriteEndObject();
+            w.WriteNumber("missionsNeverCompleted", Missions.Values.Count(m => m.Completed == 0));
+            w.WriteStartObject("missions");
+            foreach (var (k, m) in Missions)
+            {
+                w.WriteStartObject(k);
+                w.WriteNumber("started", m.Started);
+                w.WriteNumber("completed", m.Completed);
+                w.WriteNumber("failed", m.Failed);
+                if (m.Skillshot)
+                {
+                    w.WriteNumber("skillshotsMade", m.SkillshotsMade);
+                    w.WriteNumber("skillshotsLost", m.SkillshotsLost);
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
             if (SaveError is null) w.WriteNull("saveError");
             else w.WriteString("saveError", SaveError);
             w.WriteNumber("ballSearches", BallSearches);
@@ -91,3 +109,6 @@ public sealed class SimStats
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());
     }
 }
+
+/// <summary>One mission's counts over a run.</summary>
+public sealed record MissionCounts(int Started, int Completed, int Failed, bool Skillshot, int SkillshotsMade, int SkillshotsLost);

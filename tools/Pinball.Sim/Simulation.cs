@@ -114,6 +114,8 @@ public sealed class Simulation
         if (Stats.SaveError is not null) Stats.Faults.Add($"saved values were lost: {Stats.SaveError}");
         Stats.TopSpeed = _watch.TopSpeed;
         foreach (var search in _s.Scene.FindAllParts<Ball_Search>()) Stats.BallSearches += search.Searches;
+        foreach (var m in _s.Scene.FindAllParts<Mission_Start>())
+            Stats.Missions[m.Owner.Path] = new MissionCounts(m.TimesStarted, m.TimesCompleted, m.TimesFailed, m.b_SkillShot, m.SkillshotsMade, m.SkillshotsLost);
         Stats.StepsAboveCap = _watch.StepsAboveCap;
         Stats.MeanBallSeconds = _ballTimes.Count > 0 ? _ballTimes.Average() : 0;
         Stats.Contacts = new SortedDictionary<string, int>(_contacts, StringComparer.Ordinal);

@@ -70,6 +70,7 @@ public partial class Mission_Start
     /// <summary>The multiball this mission started has ended: shown as a failure, the mission-complete lamp lights, the mission starts over.</summary>
     public void Mode_MultiBall_Ended()
     {
+        TimesFailed++;
         Play_LedAnim_ObjAnim_LCDAnim_Fail();
         if (Txt(1) is { } failed) Show(Title + "\n" + failed);
         if (Led_Mission_Complete.IsPresent() && Led_Mission_Renderer.IsPresent()) Led_Mission_Renderer.Led_Mission_Complete("On");
@@ -97,6 +98,7 @@ public partial class Mission_Start
     /// <summary>Shows the reward text, adds <see cref="Points"/>, lights the mission-complete lamp, plays the completion effects and starts over.</summary>
     public void Mission_Complete()
     {
+        TimesCompleted++;
         gameManager?.Statistics?.MissionCompleted();
         Bonus_text();
         gameManager!.Add_Score(Points);
@@ -108,6 +110,7 @@ public partial class Mission_Start
     /// <summary>The mission fails (its countdown ran out, or "Mission_Fail" came): the failure text and effects, then it starts over.</summary>
     public void Mission_Fail()
     {
+        TimesFailed++;
         if (Txt(1) is { } failed) Show(Title + "\n" + failed);
         Play_LedAnim_ObjAnim_LCDAnim_Fail();
         Mission_Intialisation();

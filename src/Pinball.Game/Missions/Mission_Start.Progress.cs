@@ -28,7 +28,11 @@ public partial class Mission_Start
         Group1Kind()?.Count(this, num);
         if (Group2Kind() is { } group2) group2.Start(this, num);
         else if ((N2 == 0 || G2 == 0) && Step == G1) Step += 1;
-        if (!underWay && Step > G1) gameManager?.Statistics?.MissionStarted();
+        if (!underWay && Step > G1)
+        {
+            TimesStarted++;
+            gameManager?.Statistics?.MissionStarted();
+        }
         Group2Kind()?.Count(this, num);
 
         if (Step == G1 + G2 + 1) Completion();

@@ -77,6 +77,7 @@ public partial class Mission_Start
     /// <summary>The skillshot is made: its sound, text and points; the lamp goes off and the countdown stops.</summary>
     public void Skillshot_Mission_Complete()
     {
+        SkillshotsMade++;
         if (sfx_Skillshot is not null && GameData.IsSoundOn() && sound_.IsPresent()) sound_.PlayOneShot(sfx_Skillshot);
         b_Mission_SkillShot = false;
         Show("Skillshot Complete");
@@ -90,6 +91,7 @@ public partial class Mission_Start
     /// <summary>The skillshot time ran out.</summary>
     public void Skillshot_Mission_Fail()
     {
+        SkillshotsLost++;
         if (sfx_Skillshot_Fail is not null && GameData.IsSoundOn() && sound_.IsPresent()) sound_.PlayOneShot(sfx_Skillshot_Fail);
         b_Mission_SkillShot = false;
         Show("Skillshot Fail");

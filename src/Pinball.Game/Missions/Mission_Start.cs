@@ -165,6 +165,18 @@ public partial class Mission_Start : Behaviour
     /// <summary>Whole seconds last written to the timer line.</summary>
     public int lastTimerValue;
 
+    // ----- Counts since the scene started (the simulator reports them per mission)
+    /// <summary>Times the mission got under way (its group 1 was done).</summary>
+    public int TimesStarted { get; private set; }
+    /// <summary>Times the mission paid its reward.</summary>
+    public int TimesCompleted { get; private set; }
+    /// <summary>Times the mission failed: its countdown ran out, "Mission_Fail" came, or the multiball it started ended.</summary>
+    public int TimesFailed { get; private set; }
+    /// <summary>Skillshots made, on the table's skillshot mission.</summary>
+    public int SkillshotsMade { get; private set; }
+    /// <summary>Skillshots whose time ran out.</summary>
+    public int SkillshotsLost { get; private set; }
+
     private Pause_Mission? pause_Mission;
 
     /// <summary>The kinds of element a group can be made of.</summary>

@@ -91,6 +91,28 @@ public class MissionLifecycleTests
     }
 
     [Fact]
+    public void The_mission_counts_its_starts_completions_and_failures_once_each()
+    {
+        var m = new MissionTable(Kind.Bumper, 1, Kind.Bumper, 2, (ms, _) =>
+        {
+            ms.HowManyTime_Gpr1 = 1;
+            ms.HowManyTime_Gpr2 = 2;
+            ms.b_Mission_Timer = true;
+            ms.Mission_Time = 5;
+        });
+        var mission = m.Mission;
+
+        m.Hit(1, 11, 11);                 // started and completed
+        m.Hit(1, 11);                     // started again, still running: counted once
+        Assert.Equal((2, 1, 0), (mission.TimesStarted, mission.TimesCompleted, mission.TimesFailed));
+
+        m.Table.Seconds(6f);              // the countdown runs out
+        Assert.Equal((2, 1, 1), (mission.TimesStarted, mission.TimesCompleted, mission.TimesFailed));
+        m.Hit(11, 11);                    // group 2 before group 1 moves nothing
+        Assert.Equal((2, 1, 1), (mission.TimesStarted, mission.TimesCompleted, mission.TimesFailed));
+    }
+
+    [Fact]
     public void The_countdown_shows_whole_seconds_and_fails_the_mission_when_it_runs_out()
     {
         var m = new MissionTable(Kind.Bumper, 1, Kind.Bumper, 1, (ms, _) =>
