@@ -46,6 +46,12 @@ public class MenuScene : Behaviour
     public string BestScoreFormat = "BEST SCORE {0}";
     /// <summary>High-score labels: entry i shows the top five of table i + 1.</summary>
     public TextLabel?[] HighScoreLabels = [];
+    /// <summary>Best-score labels: entry i shows the best game on table i + 1 (its statistics or its high scores, whichever is higher).</summary>
+    public TextLabel?[] TableBestLabels = [];
+    /// <summary>A card's best-score text, "{0}" standing for the score; default "BEST {0}".</summary>
+    public string TableBestFormat = "BEST {0}";
+    /// <summary>A card's best-score text before a game was played on its table; default "NO GAMES YET".</summary>
+    public string TableBestNone = "NO GAMES YET";
     /// <summary>[0] the practice ball saver's on icon, [1] its off icon.</summary>
     public SceneObject?[] PracticeSaverButton = new SceneObject?[2];
 
@@ -84,6 +90,20 @@ public class MenuScene : Behaviour
         var highScores = HighScores.Of(Runtime.Store);
         for (var i = 0; i < HighScoreLabels.Length; i++)
             if (HighScoreLabels[i].IsPresent()) HighScoreLabels[i]!.Text = highScores.Lines(TableScene(i + 1));
+        if (TableBestLabels.Length > 0)
+        {
+            var statistics = StatisticsFile.For(Runtime.Store, Log.Write);
+            for (var i = 0; i < TableBestLabels.Length; i++)
+            {
+                if (!TableBestLabels[i].IsPresent()) continue;
+                var table = TableScene(i + 1);
+                var top = highScores.Table(table);
+                var best = Math.Max(statistics.Of(table).BestScore, top.Count > 0 ? top[0].Score : 0);
+                TableBestLabels[i]!.Text = best > 0
+                    ? string.Format(CultureInfo.InvariantCulture, TableBestFormat ?? "{0}", best)
+                    : TableBestNone ?? "";
+            }
+        }
         if (!IsDebug)
             for (var i = 0; i < ItemsLock.Length; i++)
                 if (i >= LevelNumber) Show(ItemsLock[i], true);

@@ -12,9 +12,9 @@ public class MenuSmokeTests
     public void The_menu_shows_the_first_table_card_and_the_play_button()
     {
         var shot = _window.Shoot("MenuScene", frames: 5, width: 640, height: 360);
-        // At half the layout's size: table 1's card spans x 75..225, y 95..260 (from the top); the play button
+        // At half the layout's size: table 1's card spans x 15..110, y 102..252 (from the top); the play button
         // x 57..217, y 299..335.
-        var (r, g, b) = shot.Mean(90, 210, 110, 250);
+        var (r, g, b) = shot.Mean(30, 95, 120, 240);
         Assert.True(b > r + 40 && b > 120, $"Table 1's card is not blue: {r}, {g}, {b}.");
         (r, g, b) = shot.Mean(70, 200, 305, 330);
         Assert.True(r > 200 && g > 110 && b < 120, $"The play button is not orange: {r}, {g}, {b}.");

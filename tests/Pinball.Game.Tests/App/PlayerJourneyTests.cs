@@ -148,7 +148,7 @@ public class PlayerJourneyTests
 
         // This game beats the table's threshold (points given here: scoring them by play is for the table tests).
         var unlockLabel = gm.NextUnlockLabel;
-        Assert.Equal(table < 3, unlockLabel.IsPresent());
+        Assert.True(unlockLabel.IsPresent(), "every table shows the unlock on its display");
         gm.Add_Score(gm.NextLevelScore + 1);
         p.Runtime.Run(0.2f);
         if (unlockLabel.IsPresent()) Assert.True(unlockLabel.IsActive, "the unlock shows on the LCD");

@@ -81,6 +81,30 @@ public class ShippedMenuTests
     }
 
     [Fact]
+    public void Six_cards_show_their_tables_best_scores_locks_and_coming_soon_covers()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(GameData.CurrentLevelKey, 2);
+        HighScores.Of(store).Enter("Level1", 15000, "ABC");
+        HighScores.Of(store).Enter("Level1", 9000, "XYZ");
+        var (runtime, _) = Open("MenuScene", store);
+        var scene = runtime.Current;
+        string Text(string path) => scene.FindByPath(path)!.Get<TextLabel>()!.Text;
+        bool Shown(int table, string part) => scene.FindByPath($"Tables/Table{table}/{part}")!.ActiveSelf;
+
+        Assert.Equal(6, scene.FindByPath("Tables")!.Transform.Children.Count);
+        Assert.Equal("BEST 15000", Text("Tables/Table1/Best"));
+        Assert.Equal("NO GAMES YET", Text("Tables/Table2/Best"));
+        Assert.StartsWith("1. ABC 15000\n2. XYZ 9000", Text("Tables/Table1/Scores"));
+        for (var t = 1; t <= 6; t++)
+        {
+            var there = runtime.Scenes.Exists("Level" + t);
+            Assert.Equal(!there, Shown(t, "Soon"));
+            Assert.Equal(there && t > 2, Shown(t, "Lock"));
+        }
+    }
+
+    [Fact]
     public void A_table_in_the_build_list_without_a_scene_file_does_not_count_as_there()
     {
         var (runtime, _) = Open("MenuScene");
