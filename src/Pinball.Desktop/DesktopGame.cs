@@ -204,7 +204,8 @@ internal sealed class DesktopGame
     {
         // A scripted run plays its key presses instead of the keyboard, so a picture of play is repeatable.
         if (scripted is not null) runtime.Input.Backend = scripted;
-        runtime.Input.Settings = Pinball.Game.DefaultBindings.Load(content.Root, dataDir);
+        // The bindings: the shipped ones with the player's own over them; the controls panel keeps changes in the data folder.
+        Pinball.Game.PlayerBindings.Install(runtime, content.Root, dataDir);
         // Every game on a table leaves its replay in the data folder's replays folder.
         Pinball.Game.ReplayRecorder.Install(runtime, content, dataDir);
         runtime.Audio.SoundsFolder = Path.Combine(content.Root, "sounds");

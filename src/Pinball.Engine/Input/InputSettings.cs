@@ -44,6 +44,59 @@ public sealed class InputSettings
     /// <summary>The index of the virtual input named <paramref name="name"/> (exact match), or −1.</summary>
     public int IndexOf(string name) => _index.TryGetValue(name, out var i) ? i : -1;
 
+    /// <summary>
+    /// These settings with <paramref name="input"/> in place of the input of the same name (added at the end when none
+    /// has it); the warnings are not carried over.
+    /// </summary>
+    public InputSettings With(VirtualInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var inputs = Inputs.ToList();
+        var i = IndexOf(input.Name);
+        if (i >= 0) inputs[i] = input;
+        else inputs.Add(input);
+        return new InputSettings(inputs, null, Source);
+    }
+
+    /// <summary>
+    /// <paramref name="inputs"/> as an input-settings file, one entry per input with every field written out, so
+    /// that <see cref="Parse"/> and <see cref="LoadOver"/> read the same inputs back.
+    /// </summary>
+    public static string ToJson(IEnumerable<VirtualInput> inputs, string? comment = null)
+    {
+        ArgumentNullException.ThrowIfNull(inputs);
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            if (comment is not null) w.WriteString("comment", comment);
+            w.WriteStartArray("inputs");
+            foreach (var input in inputs)
+            {
+                w.WriteStartObject();
+                w.WriteString("name", input.Name);
+                WriteNames(w, "keys", input.Keys.Select(KeyNames.NameOfKey));
+                if (input.NegativeKeys.Count > 0) WriteNames(w, "negativeKeys", input.NegativeKeys.Select(KeyNames.NameOfKey));
+                WriteNames(w, "padButtons", input.PadButtons.Select(PadNames.NameOfButton));
+                if (input.Axis != PadAxis.None) w.WriteString("axis", PadNames.NameOfAxis(input.Axis));
+                if (input.Invert) w.WriteBoolean("invert", true);
+                w.WriteNumber("deadZone", input.DeadZone);
+                w.WriteNumber("pressPoint", input.PressPoint);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    private static void WriteNames(Utf8JsonWriter w, string field, IEnumerable<string> names)
+    {
+        w.WriteStartArray(field);
+        foreach (var n in names) w.WriteStringValue(n);
+        w.WriteEndArray();
+    }
+
     /// <summary>Reads the settings file at <paramref name="path"/>.</summary>
     public static InputSettings Load(string path)
     {
@@ -102,16 +155,35 @@ public sealed class InputSettings
     /// missing file is one line too, unless <paramref name="optional"/>. The lines are the result's
     /// <see cref="Warnings"/> (the input system logs them once it uses the settings).
     /// </summary>
-    public static InputSettings LoadOver(InputSettings under, string path, bool optional = false)
+    public static InputSettings LoadOver(InputSettings under, string path, bool optional = false) => LoadOver(under, path, optional, keepWholeLine: true, out _);
+
+    /// <summary>
+    /// <see cref="LoadOver(InputSettings, string, bool)"/>, telling why the file was set aside whole in
+    /// <paramref name="setAside"/> (null when it was read, or is missing and <paramref name="optional"/>); the line
+    /// about it is then left to the caller.
+    /// </summary>
+    public static InputSettings LoadOver(InputSettings under, string path, bool optional, out string? setAside) =>
+        LoadOver(under, path, optional, keepWholeLine: false, out setAside);
+
+    private static InputSettings LoadOver(InputSettings under, string path, bool optional, bool keepWholeLine, out string? setAside)
     {
         ArgumentNullException.ThrowIfNull(under);
         ArgumentException.ThrowIfNullOrEmpty(path);
         var lines = new List<string>(under.Warnings);
+        string? whole = null;
         InputSettings Whole(string why)
         {
+            whole = why;
             lines.Add($"Input settings {path} set aside ({why}); using the default bindings instead.");
             return new InputSettings(under.Inputs, lines, under.Source);
         }
+        var result = Read();
+        setAside = whole;
+        if (whole is not null && !keepWholeLine) result = new InputSettings(result.Inputs, lines.Take(lines.Count - 1), result.Source);
+        return result;
+
+        InputSettings Read()
+        {
 
         string text;
         try
@@ -175,6 +247,7 @@ public sealed class InputSettings
                 else inputs.Add(input);
             }
             return new InputSettings(inputs, lines, path);
+        }
         }
     }
 

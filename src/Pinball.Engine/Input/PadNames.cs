@@ -37,6 +37,20 @@ public static class PadNames
         return name is not null && Buttons.TryGetValue(name, out button);
     }
 
+    /// <summary>The name of <paramref name="button"/> as bindings write it ("left shoulder"); "" for <see cref="PadButton.None"/>.</summary>
+    public static string NameOfButton(PadButton button)
+    {
+        foreach (var (name, b) in Buttons) if (b == button && button != PadButton.None) return name;
+        return "";
+    }
+
+    /// <summary>The name of <paramref name="axis"/> as bindings write it ("left x"); "" for <see cref="PadAxis.None"/>.</summary>
+    public static string NameOfAxis(PadAxis axis)
+    {
+        foreach (var (name, a) in Axes) if (a == axis && axis != PadAxis.None) return name;
+        return "";
+    }
+
     /// <summary>The pad axis named <paramref name="name"/>; false when unknown.</summary>
     public static bool TryParseAxis(string? name, out PadAxis axis)
     {

@@ -46,6 +46,12 @@ public sealed class UiSelection : Behaviour
     /// <summary>True after the keys or the pad moved or used the selection, false again once a touch (a mouse click) comes.</summary>
     public bool ShowFocus { get; private set; }
 
+    /// <summary>
+    /// While true the keys and the pad leave the selection alone (no moves, no submit, no shortcuts), and only the pointer
+    /// and touches work the buttons: a panel that waits for a key to bind reads the keys itself. Default false.
+    /// </summary>
+    public bool KeysSuspended { get; set; }
+
     /// <summary>The button under the pointer this frame, or null.</summary>
     public UiButton? Hovered { get; private set; }
 
@@ -57,7 +63,7 @@ public sealed class UiSelection : Behaviour
     {
         Gather();
         HandlePointer();
-        HandleKeys();
+        if (!KeysSuspended) HandleKeys();
         UpdateStates();
     }
 

@@ -160,6 +160,9 @@ public partial class Manager_Game : Behaviour, ISceneDataCheck
     public int NextLevelScore;
     public UiSelection? eventSystem;
 
+    /// <summary>The interface's controls panel, found at scene start, or null.</summary>
+    private Controls_Panel? controlsPanel;
+
     /// <summary>Number of texts a table must give in <see cref="Txt_Game"/>.</summary>
     public const int TextCount = 17;
 
@@ -176,6 +179,7 @@ public partial class Manager_Game : Behaviour, ISceneDataCheck
 
         manager_Input_Setting = Get<Manager_Input_Setting>();
         if (!initialsEntry.IsPresent()) initialsEntry = Scene.FindPart<Initials_Entry>();
+        controlsPanel = Scene.FindPart<Controls_Panel>();
         StartPractice();
         NextLevelScore = GameData.LevelScore + 2000 * GameData.GetCurrentLevel();
 
@@ -276,6 +280,8 @@ public partial class Manager_Game : Behaviour, ISceneDataCheck
 
     public override void OnFrame()
     {
+        // A key pressed to bind it in the controls panel is the panel's, not the game's (the game is paused then).
+        if (controlsPanel.IsPresent() && controlsPanel.Waiting) return;
         var input = manager_Input_Setting.IsPresent() ? manager_Input_Setting : null;
         var bindingDown = input is not null && Pressed(input.Pause_Game);
         var escapeDown = Input.GetKeyDown(PauseKey);
