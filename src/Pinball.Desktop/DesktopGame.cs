@@ -102,7 +102,8 @@ internal sealed class DesktopGame
         SceneRenderer renderer;
         try
         {
-            renderer = new SceneRenderer(content.Root, Path.Combine(dataDir, "cache"), runtime.Log, RenderSettings.Resolve(_options.Quality, runtime.Store));
+            renderer = new SceneRenderer(content.Root, Path.Combine(dataDir, "cache"), runtime.Log,
+                RenderSettings.Resolve(_options.Quality, Pinball.Game.PlayerSettings.Of(runtime), runtime.Store));
         }
         catch (InvalidOperationException e)
         {
@@ -115,6 +116,7 @@ internal sealed class DesktopGame
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         runtime.Draw = scene => renderer.Draw(scene, width, height);
+        display.Target = new RaylibDisplay(renderer);
 
         var reload = new DesignerReload(content);
         var frameTimes = new List<double>();

@@ -1,4 +1,5 @@
 using Pinball.Engine;
+using Pinball.Game;
 
 namespace Pinball.Desktop.Rendering;
 
@@ -10,18 +11,30 @@ public enum RenderQuality
     Low,
 }
 
-/// <summary>The drawing quality in force: the command line's, kept in the saved data for later starts, else the saved one.</summary>
+/// <summary>
+/// The drawing quality in force: the command line's, kept in the player's settings for later starts (the display
+/// panel steps the same choice), else the saved one.
+/// </summary>
 internal static class RenderSettings
 {
-    /// <summary>The saved-data key: 1 for low quality, 0 (or absent) for high.</summary>
-    public const string QualityKey = "GraphicsQuality";
+    /// <summary>The settings key: 1 for low quality, 0 (or absent) for high.</summary>
+    public const string QualityKey = PlayerSettings.GraphicsQualityKey;
 
     /// <summary>Most point lights one mesh takes at low quality.</summary>
     public const int LowQualityLights = 4;
 
-    public static RenderQuality Resolve(RenderQuality? asked, KeyValueStore store)
+    /// <summary>
+    /// The quality to draw at. <paramref name="asked"/> (the command line) is kept in <paramref name="settings"/>; a
+    /// quality earlier starts kept in the saved data (<paramref name="saved"/>) moves to the settings the first time.
+    /// </summary>
+    public static RenderQuality Resolve(RenderQuality? asked, KeyValueStore settings, KeyValueStore? saved = null)
     {
-        if (asked is { } q) store.SetInt(QualityKey, q == RenderQuality.Low ? 1 : 0);
-        return store.GetInt(QualityKey) == 1 ? RenderQuality.Low : RenderQuality.High;
+        if (asked is { } q) settings.SetInt(QualityKey, q == RenderQuality.Low ? 1 : 0);
+        else if (saved is not null && !settings.HasKey(QualityKey) && saved.HasKey(QualityKey)) settings.SetInt(QualityKey, saved.GetInt(QualityKey) == 1 ? 1 : 0);
+        return Of(settings);
     }
+
+    /// <summary>The quality the settings hold now.</summary>
+    public static RenderQuality Of(KeyValueStore settings) =>
+        PlayerSettings.GetChoice(settings, QualityKey) == 1 ? RenderQuality.Low : RenderQuality.High;
 }

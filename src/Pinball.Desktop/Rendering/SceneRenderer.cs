@@ -62,7 +62,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<float> _litRange = new();
     private readonly List<Vector3> _litDrawPos = new();
     private readonly List<Vector3> _litColor = new();
-    private readonly int[] _chosen;
+    private readonly int[] _chosen = new int[ShaderSources.MaxLights];
+    private int _lightCap;
+    private RenderQuality _quality;
     private readonly int[] _uploaded = new int[ShaderSources.MaxLights];
     private int _uploadedCount = -1;
     private readonly Vector3[] _lightPos = new Vector3[ShaderSources.MaxLights];
@@ -72,7 +74,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer(string contentDir, string? cacheDir, EngineLog log, RenderQuality quality = RenderQuality.High)
     {
-        _chosen = new int[quality == RenderQuality.Low ? RenderSettings.LowQualityLights : ShaderSources.MaxLights];
         _log = log;
         _meshes = new GpuMeshes(log);
         _textures = new TextureLibrary(contentDir, cacheDir, log, anisotropic: quality == RenderQuality.High);
@@ -94,6 +95,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locLightRange = Raylib.GetShaderLocation(_lit, "lightRange");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
+        Quality = quality;
+    }
+
+    /// <summary>The drawing quality; a change applies from the next frame (the lights per mesh, the playfield's filtering).</summary>
+    public RenderQuality Quality
+    {
+        get => _quality;
+        set
+        {
+            _quality = value;
+            _lightCap = value == RenderQuality.Low ? RenderSettings.LowQualityLights : ShaderSources.MaxLights;
+            _textures.Anisotropic = value == RenderQuality.High;
+            _uploadedCount = -1;
+        }
     }
 
     /// <summary>Textures by name (the playfield picture is painted on first use).</summary>
@@ -268,7 +283,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Hands the shader the lit lights that reach this mesh (a light adds nothing past its range).</summary>
     private void SetLightsFor(BoundingSphere bounds)
     {
-        var n = LightPicker.Pick(CollectionsMarshal.AsSpan(_litPos), CollectionsMarshal.AsSpan(_litRange), bounds, _chosen);
+        var n = LightPicker.Pick(CollectionsMarshal.AsSpan(_litPos), CollectionsMarshal.AsSpan(_litRange), bounds, _chosen.AsSpan(0, _lightCap));
         if (n == _uploadedCount && _chosen.AsSpan(0, n).SequenceEqual(_uploaded.AsSpan(0, n))) return;
         for (var i = 0; i < n; i++)
         {

@@ -17,7 +17,20 @@ internal sealed unsafe class TextureLibrary : IDisposable
     private readonly string? _cacheDir;
     private readonly EngineLog _log;
 
-    private readonly bool _anisotropic;
+    private bool _anisotropic;
+    private readonly List<Texture2D> _playfields = new();
+
+    /// <summary>Playfield pictures are filtered anisotropically; switching it refilters the ones loaded.</summary>
+    public bool Anisotropic
+    {
+        get => _anisotropic;
+        set
+        {
+            if (_anisotropic == value) return;
+            _anisotropic = value;
+            foreach (var t in _playfields) Raylib.SetTextureFilter(t, value ? TextureFilter.Anisotropic8X : TextureFilter.Trilinear);
+        }
+    }
 
     /// <param name="anisotropic">Playfield pictures are filtered anisotropically (sharp far up the slope); false for slow machines.</param>
     public TextureLibrary(string contentDir, string? cacheDir, EngineLog log, bool anisotropic = true)
@@ -104,6 +117,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
             tex = FromPixels(pixels, w, h, mipmaps: true);
         }
         if (_anisotropic) Raylib.SetTextureFilter(tex, TextureFilter.Anisotropic8X);
+        _playfields.Add(tex);
         return tex;
     }
 

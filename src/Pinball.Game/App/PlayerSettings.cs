@@ -49,6 +49,15 @@ public static class PlayerSettings
     /// <summary>True when a table's dot-matrix display shows white dots on black.</summary>
     public static bool HighContrastLcd(Runtime runtime) => GetChoice(Of(runtime), HighContrastLcdKey) == 1;
 
+    /// <summary>Key of the drawing quality: 0 high, 1 low (for slow machines); default 0. The window applies it at once.</summary>
+    public const string GraphicsQualityKey = "GraphicsQuality";
+
+    /// <summary>Key of the camera view a table starts in: 0 to 3 for views 1 to 4; default 0.</summary>
+    public const string CameraViewKey = "CameraView";
+
+    /// <summary>The view (1 to 4) a table's camera starts in.</summary>
+    public static int CameraView(Runtime runtime) => GetChoice(Of(runtime), CameraViewKey) + 1;
+
     /// <summary>The window sizes offered (the window keeps to the monitor's size).</summary>
     public static readonly (int Width, int Height)[] Resolutions = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
     /// <summary>The frame caps offered, frames per second; 0 is no cap.</summary>
@@ -63,6 +72,8 @@ public static class PlayerSettings
         [FrameCapKey] = FrameCaps.Select(f => f == 0 ? "NONE" : $"{f} FPS").ToArray(),
         [MsaaKey] = ["ON", "OFF (NEXT START)"],
         [HighContrastLcdKey] = ["OFF", "ON"],
+        [GraphicsQualityKey] = ["HIGH", "LOW"],
+        [CameraViewKey] = ["VIEW 1", "VIEW 2", "VIEW 3", "VIEW 4"],
     };
 
     /// <summary>The stored choice under <paramref name="key"/>, within its range (0 when never set or out of range).</summary>

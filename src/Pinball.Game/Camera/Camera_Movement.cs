@@ -59,11 +59,17 @@ public class Camera_Movement : Behaviour
         obj_Pivot_Cam = Scene.Find("Pivot_Cam");
         if (obj_Pivot_Cam.IsPresent()) cameraSmoothFollow = obj_Pivot_Cam.Get<CameraSmoothFollow>();
 
+        // The player's default view (the display settings); view 1 unless chosen.
+        CamView = PlayerSettings.CameraView(Runtime);
         if (cameraSmoothFollow.IsPresent())
-            cameraSmoothFollow.Player_Change_Camera(InState(_movement) ? 8 : 1);
+        {
+            cameraSmoothFollow.Player_Change_Camera(InState(_movement) ? 8 : CamView);
+            cameraSmoothFollow.LastCam = CamView;
+        }
         LastView = CamView;
 
         FindViewLabel();
+        if (Txt.IsPresent()) Txt.Text = CamView.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (cameraSmoothFollow.IsPresent() && cameraSmoothFollow.Return_CamStyle()) CamStyle2D = true;
     }
 

@@ -165,6 +165,45 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_starting_view_chosen_in_the_display_panel_is_the_view_a_table_starts_in()
+    {
+        var menu = new Menu(_data);
+        menu.Tap("Bar/Settings");
+        menu.Tap("SettingsPanel/Dialog/Display");
+        menu.Tap("DisplayPanel/Dialog/CameraView/Previous"); // wraps round to view 4
+        menu.Tap("DisplayPanel/Dialog/CameraView/Previous");
+        menu.Tap("DisplayPanel/Dialog/GraphicsQuality/Next");
+        Assert.Equal("VIEW 3", menu.Runtime.Current.FindByPath("DisplayPanel/Dialog/CameraView/Value")!.Get<TextLabel>()!.Text);
+        Assert.Equal("LOW", menu.Runtime.Current.FindByPath("DisplayPanel/Dialog/GraphicsQuality/Value")!.Get<TextLabel>()!.Text);
+        menu.Press("escape");
+        menu.Press("escape");
+        menu.Tap("Tables/Table1");
+        Assert.Equal("Level1", menu.Runtime.Current.Name);
+        menu.Runtime.Run(2f);
+        var camera = menu.Runtime.Current.FindPart<Camera_Movement>()!;
+        Assert.Equal(3, camera.CamView);
+        Assert.Equal(3, menu.Runtime.Current.FindPart<CameraSmoothFollow>()!.LastCam);
+        Assert.Equal("3", camera.Txt!.Text);
+        // The view key goes on round from there.
+        menu.Press("c");
+        Assert.Equal(4, camera.CamView);
+        Assert.Equal(1, PlayerSettings.GetChoice(PlayerSettings.Of(menu.Runtime), PlayerSettings.GraphicsQualityKey));
+    }
+
+    [Theory]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    public void Every_table_starts_in_the_starting_view(string table)
+    {
+        var store = KeyValueStore.InMemory();
+        PlayerSettings.Of(new Runtime { Store = store }).SetInt(PlayerSettings.CameraViewKey, 1);
+        var t = new Tables.ShippedTable(table, store: store);
+        t.Run(2f);
+        Assert.Equal(2, t.Scene.FindPart<Camera_Movement>()!.CamView);
+        Assert.Equal(2, t.Scene.FindPart<CameraSmoothFollow>()!.LastCam);
+    }
+
+    [Fact]
     public void The_high_contrast_display_shows_white_dots_on_black_on_the_table_chosen_next()
     {
         var menu = new Menu(_data);
