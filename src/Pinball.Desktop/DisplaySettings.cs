@@ -19,10 +19,12 @@ internal interface IDisplayTarget
     /// <summary>Frames per second at most; 0 for no cap.</summary>
     void SetTargetFps(int fps);
     void SetQuality(RenderQuality quality);
+    /// <summary>How much larger the interface's text is drawn; 1 as made.</summary>
+    void SetTextScale(float scale);
 }
 
 /// <summary>
-/// Puts the player's display settings (window mode, window size, vertical sync, frame cap, drawing quality) on the
+/// Puts the player's display settings (window mode, window size, vertical sync, frame cap, drawing quality, text size) on the
 /// window, at start and whenever the settings panel changes one: each frame the stored choices are compared with those
 /// applied. Anti-aliasing is a window flag, so it is read once, before the window opens.
 /// </summary>
@@ -31,7 +33,7 @@ internal sealed class DisplaySettings
     private readonly KeyValueStore _settings;
     private readonly bool _offline;
     private IDisplayTarget? _target;
-    private int _mode = -1, _size = -1, _vsync = -1, _cap = -1, _quality = -1;
+    private int _mode = -1, _size = -1, _vsync = -1, _cap = -1, _quality = -1, _text = -1;
 
     public DisplaySettings(KeyValueStore settings, bool offline)
     {
@@ -50,8 +52,8 @@ internal sealed class DisplaySettings
     }
 
     /// <summary>
-    /// Applies what changed since the last call. Timed runs keep their own window and pace; their drawing quality
-    /// follows the settings too.
+    /// Applies what changed since the last call. Timed runs keep their own window and pace; their drawing quality and
+    /// text size follow the settings too.
     /// </summary>
     public void Apply()
     {
@@ -61,6 +63,12 @@ internal sealed class DisplaySettings
         {
             t.SetQuality(quality == 1 ? RenderQuality.Low : RenderQuality.High);
             _quality = quality;
+        }
+        var text = PlayerSettings.GetChoice(_settings, PlayerSettings.TextSizeKey);
+        if (text != _text)
+        {
+            t.SetTextScale(text == 1 ? PlayerSettings.LargeTextScale : 1f);
+            _text = text;
         }
         if (_offline) return;
         var mode = PlayerSettings.GetChoice(_settings, PlayerSettings.WindowModeKey);
@@ -140,4 +148,5 @@ internal sealed class RaylibDisplay(SceneRenderer renderer) : IDisplayTarget
 
     public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
     public void SetQuality(RenderQuality quality) => renderer.Quality = quality;
+    public void SetTextScale(float scale) => renderer.TextScale = scale;
 }

@@ -23,6 +23,7 @@ public class DisplaySettingsTests
         public void SetVSync(bool on) => Calls.Add(on ? "vsync on" : "vsync off");
         public void SetTargetFps(int fps) => Calls.Add($"fps {fps}");
         public void SetQuality(RenderQuality quality) => Calls.Add($"quality {quality}");
+        public void SetTextScale(float scale) => Calls.Add($"text {scale}");
     }
 
     private static (DisplaySettings Display, FakeWindow Window, KeyValueStore Settings) Start(bool offline = false, params (string Key, int Value)[] saved)
@@ -39,7 +40,7 @@ public class DisplaySettingsTests
     public void At_start_a_window_never_set_keeps_the_size_it_opened_at_and_gets_vsync_and_the_cap()
     {
         var (display, window, _) = Start();
-        Assert.Equal(["quality High", "vsync on", "fps 60"], window.Calls);
+        Assert.Equal(["quality High", "text 1", "vsync on", "fps 60"], window.Calls);
         window.Calls.Clear();
         display.Apply();
         Assert.Empty(window.Calls); // nothing changed, nothing asked
@@ -52,7 +53,7 @@ public class DisplaySettingsTests
         Assert.Contains("size 1920x1080", window.Calls);
 
         (_, window, _) = Start(saved: [(PlayerSettings.WindowModeKey, 1), (PlayerSettings.ResolutionKey, 1)]);
-        Assert.Equal(["quality High", "size 1920x1080", "full screen", "vsync on", "fps 60"], window.Calls);
+        Assert.Equal(["quality High", "text 1", "size 1920x1080", "full screen", "vsync on", "fps 60"], window.Calls);
     }
 
     public static TheoryData<(string Key, int Value)[], string[]> Changes => new()
@@ -71,6 +72,7 @@ public class DisplaySettingsTests
         { [(PlayerSettings.FrameCapKey, 4)], ["fps 0"] },
         { [(PlayerSettings.FrameCapKey, 2)], ["fps 144"] },
         { [(PlayerSettings.GraphicsQualityKey, 1)], ["quality Low"] },
+        { [(PlayerSettings.TextSizeKey, 1)], ["text 1.25"] },
         { [(PlayerSettings.MsaaKey, 1)], [] }, // anti-aliasing waits for the next start
     };
 
@@ -90,12 +92,13 @@ public class DisplaySettingsTests
     }
 
     [Fact]
-    public void A_timed_run_keeps_its_own_window_and_pace_but_draws_at_the_quality_chosen()
+    public void A_timed_run_keeps_its_own_window_and_pace_but_draws_at_the_quality_and_text_size_chosen()
     {
         var (display, window, settings) = Start(offline: true, saved: (PlayerSettings.WindowModeKey, 1));
         settings.SetInt(PlayerSettings.GraphicsQualityKey, 1);
         settings.SetInt(PlayerSettings.VSyncKey, 1);
+        settings.SetInt(PlayerSettings.TextSizeKey, 1);
         display.Apply();
-        Assert.Equal(["quality High", "quality Low"], window.Calls);
+        Assert.Equal(["quality High", "text 1", "quality Low", "text 1.25"], window.Calls);
     }
 }

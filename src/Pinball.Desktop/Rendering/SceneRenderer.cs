@@ -98,6 +98,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Quality = quality;
     }
 
+    /// <summary>How much larger the interface's labels and the screen labels are drawn (the larger-text setting); 1 as made. The dot-matrix display keeps its dots.</summary>
+    public float TextScale
+    {
+        get => _ui.TextScale;
+        set => _ui.TextScale = value;
+    }
+
     /// <summary>The drawing quality; a change applies from the next frame (the lights per mesh, the playfield's filtering).</summary>
     public RenderQuality Quality
     {
@@ -653,7 +660,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawScreenLabel(TextLabel label, int width, int height)
     {
         var s = height / 720f;
-        var px = label.FontSize * s;
+        var px = label.FontSize * s * TextScale;
         var font = _fonts.Get(label.Bold, px);
         var x = label.Anchor.X * width + label.Offset.X * s;
         var yUp = label.Anchor.Y * height + label.Offset.Y * s;

@@ -22,15 +22,26 @@ internal sealed class UiDrawing
     private readonly List<Vector2> _outline = new();
     private readonly List<Vector2> _inner = new();
 
+    // The larger-text pass: each label's box at its own size, and what stands on each element.
+    private readonly Dictionary<TextLabel, float> _growth = new();
+    private readonly Dictionary<UiRect, List<ScreenRect>> _onElement = new();
+    private readonly List<(TextLabel Label, UiRect Element, ScreenRect Box)> _labels = new();
+    private readonly List<ScreenRect> _others = new();
+
     public UiDrawing(FontLibrary fonts, Texture2D white)
     {
         _fonts = fonts;
         _white = white;
     }
 
+    /// <summary>How much larger than made the labels are drawn (the larger-text setting), each as far as its room allows; 1 draws them as made.</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Draws every shown element of <paramref name="scene"/> on a <paramref name="width"/> × <paramref name="height"/> screen.</summary>
     public void Draw(Scene scene, int width, int height)
     {
+        _growth.Clear();
+        if (TextScale > 1f) MeasureGrowth(scene, width, height);
         var s = UiLayout.Scale(width, height);
         var focus = scene.FindPart<UiSelection>() is { ShowFocus: true } sel ? sel.SelectedButton : null;
         foreach (var o in scene.Objects)
@@ -95,9 +106,70 @@ internal sealed class UiDrawing
         Ring(_outline, _inner, color);
     }
 
+    /// <summary>
+    /// For larger text: each shown label's box at its own size, the rectangles and label boxes on each element, and
+    /// from them how far each label may grow (<see cref="TextFit"/>).
+    /// </summary>
+    private void MeasureGrowth(Scene scene, int width, int height)
+    {
+        foreach (var list in _onElement.Values) list.Clear();
+        _labels.Clear();
+        foreach (var o in scene.Objects)
+        {
+            if (!o.IsActive) continue;
+            if (o.Get<UiRect>() is { } rect && UiLayout.ElementOf(o.Parent) is { } parent)
+                On(parent).Add(UiLayout.RectOf(rect, width, height));
+            foreach (var c in o.Components)
+            {
+                if (c is not TextLabel { IsVisible: true } label || UiLayout.ElementOf(label) is not { } element || string.IsNullOrEmpty(label.Text)) continue;
+                var box = Box(label, width, height);
+                _labels.Add((label, element, box));
+                On(element).Add(box);
+            }
+        }
+        foreach (var (label, element, box) in _labels)
+        {
+            _others.Clear();
+            foreach (var r in _onElement[element]) if (r != box) _others.Add(r);
+            _growth[label] = TextFit.Scale(box, label.Alignment, TextScale, UiLayout.RectOf(element, width, height), _others);
+        }
+    }
+
+    private List<ScreenRect> On(UiRect element)
+    {
+        if (!_onElement.TryGetValue(element, out var list)) _onElement[element] = list = new List<ScreenRect>();
+        return list;
+    }
+
+    /// <summary>The box a label's text fills at its own size, pixels from the bottom left.</summary>
+    private ScreenRect Box(TextLabel label, int width, int height)
+    {
+        var (at, px) = UiLayout.LabelPlace(label, width, height);
+        var font = _fonts.Get(label.Bold, px);
+        var spacing = TextBlock.Spacing(font, px);
+        var lines = label.Text.Split('\n');
+        var w = 0f;
+        foreach (var line in lines) w = MathF.Max(w, Raylib.MeasureTextEx(font, line, px, spacing).X);
+        var h = TextBlock.Height(lines.Length, px);
+        var x = label.Alignment switch
+        {
+            HorizontalAlignment.Left => at.X,
+            HorizontalAlignment.Right => at.X - w,
+            _ => at.X - w * 0.5f,
+        };
+        var y = label.VerticalAlignment switch
+        {
+            VerticalAlignment.Top => at.Y - h,
+            VerticalAlignment.Bottom => at.Y,
+            _ => at.Y - h * 0.5f,
+        };
+        return new ScreenRect(x, y, w, h);
+    }
+
     private void DrawLabel(TextLabel label, int width, int height)
     {
         var (at, px) = UiLayout.LabelPlace(label, width, height);
+        if (_growth.TryGetValue(label, out var grow)) px *= grow;
         var font = _fonts.Get(label.Bold, px);
         var s = UiLayout.Scale(width, height);
         TextBlock.Draw(font, label.Text, new Vector2(at.X, height - at.Y), px, label.Alignment, label.VerticalAlignment,

@@ -47,6 +47,14 @@ public static class UiLayout
         return null;
     }
 
+    /// <summary>The nearest element at or above <paramref name="o"/>, or null.</summary>
+    public static UiRect? ElementOf(SceneObject? o)
+    {
+        for (; o is not null; o = o.Parent)
+            if (o.Get<UiRect>() is { } r) return r;
+        return null;
+    }
+
     /// <summary>Where a label under an element hangs (its aligned point), pixels from the bottom left, and its letter height in pixels.</summary>
     public static (Vector2 At, float Pixels) LabelPlace(TextLabel label, float width, float height)
     {

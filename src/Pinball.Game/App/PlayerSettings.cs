@@ -52,6 +52,12 @@ public static class PlayerSettings
     /// <summary>Key of the drawing quality: 0 high, 1 low (for slow machines); default 0. The window applies it at once.</summary>
     public const string GraphicsQualityKey = "GraphicsQuality";
 
+    /// <summary>Key of the interface's text size: 0 as made, 1 larger (menu, panels, labels; the dot-matrix display keeps its dots); default 0.</summary>
+    public const string TextSizeKey = "TextSize";
+
+    /// <summary>How much larger the larger text is, at most (each label as far as its room allows).</summary>
+    public const float LargeTextScale = 1.25f;
+
     /// <summary>Key of the camera view a table starts in: 0 to 3 for views 1 to 4; default 0.</summary>
     public const string CameraViewKey = "CameraView";
 
@@ -74,6 +80,7 @@ public static class PlayerSettings
         [HighContrastLcdKey] = ["OFF", "ON"],
         [GraphicsQualityKey] = ["HIGH", "LOW"],
         [CameraViewKey] = ["VIEW 1", "VIEW 2", "VIEW 3", "VIEW 4"],
+        [TextSizeKey] = ["NORMAL", "LARGER"],
     };
 
     /// <summary>The stored choice under <paramref name="key"/>, within its range (0 when never set or out of range).</summary>
