@@ -83,9 +83,10 @@ public partial class Mission_Start
             {
                 Grp1Led(c, false);
                 Step += 1;
-                Part1Text(rollovers: true);
+                // The next lane's lamp first, so that a coloured word shows it lit.
                 var next = Step % N1;
                 if (Step < G1) Grp1Led(next, true);
+                Part1Text(rollovers: true);
                 Part1EffectsAndSkillshot(num);
                 return;
             }

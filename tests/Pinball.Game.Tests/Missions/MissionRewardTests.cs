@@ -151,5 +151,15 @@ public class MissionRewardTests
         }, lamps1: 4);
         single.Hit(1, 1);
         Assert.Equal(lit + "W" + end + lit + "o" + end + dark + "r" + end + dark + "d" + end, single.Lcd);
+
+        // Lanes in order light the next lane's letter, the one to run now.
+        var ordered = new MissionTable(Kind.Rollover, 4, Kind.Bumper, 1, (ms, _) =>
+        {
+            ms.Rollover_Order_Grp_1 = true;
+            ms.SpecificText = true;
+            ms.HowManyTime_Gpr1 = 8;
+        });
+        ordered.Hit(1, 2);
+        Assert.Equal(dark + "W" + end + dark + "o" + end + lit + "r" + end + dark + "d" + end, ordered.Lcd);
     }
 }

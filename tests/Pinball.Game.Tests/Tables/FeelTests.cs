@@ -15,6 +15,7 @@ public class FeelTests
         { "Level1", true }, { "Level1", false },
         { "Level2", true }, { "Level2", false },
         { "Level3", true }, { "Level3", false },
+        { "Level4", true }, { "Level4", false },
     };
 
     /// <summary>
@@ -29,6 +30,7 @@ public class FeelTests
         { "Level1", 0f,    -0.15f, Level1ArchZ - 0.1f, Inf,      0.5f,      -Inf,          0.2f },
         { "Level2", 0f,    -0.2f,  0.6f,          Inf,           0.45f,     -0.2f,         0.2f },
         { "Level3", 1.0f,  -0.2f,  -Inf,          0.8f,          0.55f,     -Inf,          0.2f },
+        { "Level4", 1.0f,  -0.2f,  0.6f,          Inf,           0.45f,     -0.2f,         0.2f },
     };
 
     private const float Inf = float.PositiveInfinity;

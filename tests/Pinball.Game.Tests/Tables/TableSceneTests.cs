@@ -1,29 +1,47 @@
 using System.Numerics;
 using Pinball.Engine;
 
-namespace Pinball.Game.Tests.Table3;
+namespace Pinball.Game.Tests.Tables;
 
-/// <summary>Level3 as shipped: it loads wired as the game expects, and a whole ball of a game plays through.</summary>
-public class Level3SceneTests
+/// <summary>
+/// The tables built from scene data alone, as shipped: each loads wired as the game expects (texts, ball materials,
+/// missions, lamp groups, numbered elements reporting to missions that exist, ramp sound volumes), and a whole ball
+/// of a game plays through. One row per table.
+/// </summary>
+public class TableSceneTests
 {
-    [Fact]
-    public void Level3_opens_in_the_attract_mode_with_its_texts_ball_materials_missions_and_lamp_groups()
+    public static TheoryData<string, string[], int> Tables => new()
     {
-        var t = new Level3Table();
+        // table,  its missions in scene order,                                                                          ramp sound volumes
+        { "Level3", ["Mission_Lanes", "Mission_Avalanche"],                                                              2 },
+        { "Level4", ["Mission_Beacon", "Mission_Docking", "Mission_Hyperdrive", "Mission_Shields", "Mission_Skillshot"], 2 },
+    };
+
+    /// <summary>Each table's ball finish.</summary>
+    public static TheoryData<string, string> Balls => new() { { "Level3", "L3_Ball" }, { "Level4", "BallStarport" } };
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void The_table_opens_in_the_attract_mode_with_its_texts_ball_materials_missions_and_lamp_groups(string table, string[] missions, int rampVolumes)
+    {
+        var t = new ShippedTable(table);
         var gm = t.Manager;
 
         var build = t.Runtime.Scenes.BuildList.ToList();
-        Assert.Contains("Level3", build);
-        if (build.Contains("Level2")) Assert.Equal(build.IndexOf("Level2") + 1, build.IndexOf("Level3"));
+        Assert.Contains(table, build);
+        var previous = "Level" + (TableScenes.Number(table) - 1);
+        if (build.Contains(previous)) Assert.Equal(build.IndexOf(previous) + 1, build.IndexOf(table));
         Assert.Equal(17, gm.Txt_Game.Length);
         Assert.All(gm.Txt_Game.Where((_, i) => i != 2), text => Assert.False(string.IsNullOrWhiteSpace(text)));
         Assert.Equal(gm.Txt_Game[15], t.Object("LCD/Label_Score").Get<TextLabel>()!.Text);
         Assert.Equal(4, gm.ballMaterial.Length);
         Assert.False(gm.b_Game);
+        Assert.True(gm.NextUnlockLabel.IsPresent());
+        Assert.Contains($"TABLE {TableScenes.Number(table) + 1} UNLOCKED", gm.NextUnlockLabel.GetInChildren<TextLabel>(includeInactive: true)!.Text);
 
-        var missions = t.Scene.FindAllWithTag("Missions").ToList();
-        Assert.Equal(["Mission_Lanes", "Mission_Avalanche"], missions.Select(m => m.Name));
-        Assert.All(missions, m =>
+        var found = t.Scene.FindAllWithTag("Missions").ToList();
+        Assert.Equal(missions, found.Select(m => m.Name));
+        Assert.All(found, m =>
         {
             Assert.NotNull(m.Get<Mission_Start>());
             Assert.NotNull(m.Get<MissionIndex>());
@@ -40,22 +58,22 @@ public class Level3SceneTests
         foreach (var b in t.Scene.FindAllParts<Bumper_js>()) indices.Add(b.index);
         Assert.Equal(indices.Count, indices.Distinct().Count());
 
-        // Two ramp sound volumes, on the trigger layer.
         var volumes = t.Scene.FindAllWithTag("Ramp_Sound").ToList();
-        Assert.Equal(2, volumes.Count);
+        Assert.Equal(rampVolumes, volumes.Count);
         Assert.All(volumes, v => Assert.True(v.Get<BoxCollider>()!.IsTrigger));
     }
 
-    [Fact]
-    public void A_game_runs_coin_launch_ball_lost_and_the_next_ball_comes_to_the_plunger()
+    [Theory]
+    [MemberData(nameof(Balls))]
+    public void A_game_runs_coin_launch_ball_lost_and_the_next_ball_comes_to_the_plunger(string table, string ballMaterial)
     {
-        var t = new Level3Table();
+        var t = new ShippedTable(table);
         var gm = t.Manager;
 
         t.InsertCoin();
         Assert.True(gm.b_Game);
         var ball = Assert.Single(t.Scene.FindAllWithTag("Ball"));
-        Assert.Equal("L3_Ball", ball.Get<MeshRenderer>()!.Material.Name);
+        Assert.Equal(ballMaterial, ball.Get<MeshRenderer>()!.Material.Name);
 
         t.FullPull();
         var inPlay = t.RunUntil(() => t.Local(ball).X < 0.2f && t.Local(ball).Z < 0.75f, limit: 4f);
@@ -64,7 +82,7 @@ public class Level3SceneTests
 
         // The ball drains between the flippers: the ball saver of a new game serves it again, so wait it out first.
         t.Scene.Destroy(ball);
-        t.Run(10f);
+        t.Run(gm.StartGameWithBallSaver ? gm.StartDuration + 2f : 2f);
         foreach (var b in t.Scene.FindAllWithTag("Ball")) t.Scene.Destroy(b);
         var drained = t.DropBall(new Vector3(-0.02f, 0.0136f, 0.12f));
         t.Run(1.5f);
