@@ -187,6 +187,17 @@ public partial class Mission_Start
     }
 
     /// <summary>
+    /// The mission starts over: an LCD animation it made that is still running (a hurry-up outliving a lost ball)
+    /// no longer speaks for it, so its end fails nothing. The animation plays on to its end.
+    /// </summary>
+    private void ReleaseLcdAnimations()
+    {
+        foreach (var running in Scene.FindAllWithTag("Led_animation"))
+            foreach (var lcdAnim in running.GetAllInChildren<Anim_On_LCD>(includeInactive: true))
+                if (lcdAnim.obj_Manager == Owner) lcdAnim.obj_Manager = null;
+    }
+
+    /// <summary>
     /// Replaces the running LCD animation (every object tagged "Led_animation") with a copy of template
     /// <paramref name="num"/>, which learns its mission: its failure event fails this mission.
     /// </summary>

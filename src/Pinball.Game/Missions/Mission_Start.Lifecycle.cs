@@ -24,6 +24,7 @@ public partial class Mission_Start
     public void Mission_Intialisation()
     {
         init_Ended = false;
+        ReleaseLcdAnimations();
         Init_Groups();
         if (BeginWithKickBack) Open_KickBack();
         if (b_PauseMissionMode) gameManager!.Stop_Pause_Mode();
