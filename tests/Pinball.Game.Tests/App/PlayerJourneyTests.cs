@@ -78,7 +78,8 @@ public class PlayerJourneyTests
     [InlineData(1, 2)]
     [InlineData(2, 3)]
     [InlineData(3, 4)]
-    [InlineData(4, 1)] // the last table unlocks nothing the game has: back in the menu the player picks table 1
+    [InlineData(4, 5)]
+    [InlineData(5, 1)] // the last table unlocks nothing the game has: back in the menu the player picks table 1
     public void A_player_plays_a_table_pauses_leaves_it_through_the_quit_question_and_goes_on_to_the_next(int table, int next)
     {
         var p = new Player(unlocked: table);
@@ -184,6 +185,7 @@ public class PlayerJourneyTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
     public void A_finished_game_goes_back_to_the_attract_mode_which_shows_the_best_score(int table)
     {
         var p = new Player(unlocked: table);
