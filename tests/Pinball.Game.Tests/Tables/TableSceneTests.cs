@@ -15,10 +15,11 @@ public class TableSceneTests
         // table,  its missions in scene order,                                                                          ramp sound volumes
         { "Level3", ["Mission_Lanes", "Mission_Avalanche"],                                                              2 },
         { "Level4", ["Mission_Beacon", "Mission_Docking", "Mission_Hyperdrive", "Mission_Shields", "Mission_Skillshot"], 2 },
+        { "Level5", ["Mission_Serpent", "Mission_Idol", "Mission_Relic", "Mission_Skillshot"],                          0 },
     };
 
     /// <summary>Each table's ball finish.</summary>
-    public static TheoryData<string, string> Balls => new() { { "Level3", "L3_Ball" }, { "Level4", "BallStarport" } };
+    public static TheoryData<string, string> Balls => new() { { "Level3", "L3_Ball" }, { "Level4", "BallStarport" }, { "Level5", "L5_Ball" } };
 
     [Theory]
     [MemberData(nameof(Tables))]
