@@ -191,8 +191,7 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Level2")]
-    [InlineData("Level3")]
+    [MemberData(nameof(Tables.ShippedTable.Names), MemberType = typeof(Tables.ShippedTable))]
     public void Every_table_starts_in_the_starting_view(string table)
     {
         var store = KeyValueStore.InMemory();

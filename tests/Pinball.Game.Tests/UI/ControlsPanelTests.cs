@@ -229,6 +229,36 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.Empty(InputSettings.Parse(File.ReadAllText(PlayerFile)).Inputs);
     }
 
+    [Theory]
+    [MemberData(nameof(Tables.ShippedTable.Names), MemberType = typeof(Tables.ShippedTable))]
+    public void Every_table_reaches_the_panel_from_its_pause_panel_and_plays_the_new_key_at_once(string table)
+    {
+        var t = new Tables.ShippedTable(table);
+        void Click(string path)
+        {
+            var at = UiLayout.RectOf(t.Scene.FindByPath(path)!.Get<UiRect>()!, t.Runtime.Input.ScreenWidth, t.Runtime.Input.ScreenHeight).Center;
+            t.Keys.SetPointer(at.X, at.Y).TouchDown(0, at.X, at.Y);
+            t.Run(0.1f);
+            t.Keys.TouchUp(0);
+            t.Run(0.1f);
+        }
+        void Tap(string key) { t.Keys.PressKey(key); t.Run(0.1f); t.Keys.ReleaseKey(key); t.Run(0.1f); }
+        Tap("return");
+        Assert.True(t.Manager.b_Game);
+        Tap("escape");
+        Click("Table_Interface/UI_Pause/Dialog/Controls");
+        Click("Table_Interface/Controls_Panel/Panel/Dialog/Flipper_Left");
+        Tap("a");
+        Click("Table_Interface/Controls_Panel/Panel/Dialog/Back");
+        Tap("escape");
+        Assert.False(t.Manager.b_Pause);
+        var hinge = t.Hinge(left: true);
+        var rest = hinge.Angle;
+        t.Keys.PressKey("a");
+        t.Run(0.1f);
+        Assert.True(Math.Abs(hinge.Angle - rest) > 20f, $"A should flip the left flipper on {table} (from {rest} to {hinge.Angle})");
+    }
+
     [Fact]
     public void A_damaged_bindings_file_gives_one_line_and_its_backup_or_the_defaults_play()
     {
