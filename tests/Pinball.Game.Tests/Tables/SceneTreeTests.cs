@@ -13,7 +13,7 @@ namespace Pinball.Game.Tests.Tables;
 /// </summary>
 public class SceneTreeTests
 {
-    public static TheoryData<string> Scenes => new() { "Level2", "AuthoringExample" };
+    public static TheoryData<string> Scenes => new() { "Level1", "Level2", "Level3", "AuthoringExample" };
 
     [Theory]
     [MemberData(nameof(Scenes))]
