@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EngineLog _log;
     private readonly GpuMeshes _meshes;
     private readonly TextureLibrary _textures;
+    private readonly Dictionary<SceneObject, PlayfieldArt> _arts = new();
     private readonly FontLibrary _fonts;
     /// <summary>Every distinct text the dot-matrix panels have drawn, with where it landed on its panel.</summary>
     public IReadOnlyList<DotMatrixPanels.FittedText> PanelTexts => _panels.Fitted;
@@ -146,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Collect(Scene scene)
     {
         _opaque.Clear(); _transparentRenderers.Clear(); _halos.Clear(); _lights.Clear(); _trails.Clear(); _emitters.Clear();
-        _worldLabels.Clear(); _screenLabels.Clear(); _panelList.Clear(); _balls.Clear(); _receivers.Clear();
+        _worldLabels.Clear(); _screenLabels.Clear(); _panelList.Clear(); _balls.Clear(); _receivers.Clear(); _arts.Clear();
         foreach (var o in scene.Objects)
         {
             if (!o.IsActive) continue;
@@ -178,6 +179,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         break;
                     case DotMatrixPanel p when p.IsVisible:
                         _panelList.Add(p);
+                        break;
+                    case PlayfieldArt a:
+                        _arts[o] = a;
                         break;
                 }
             }
@@ -316,7 +320,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var m = r.SharedMaterial;
         if (m.Lit) SetLightsFor(d.Bounds);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.BaseColor);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture);
+        // The floor that carries the playfield's art shows its painted picture.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _arts.TryGetValue(r.Owner, out var art) ? _textures.Playfield(art) : _textures.Get(m.Texture);
         var e = m.EmissionColor;
         Raylib.SetShaderValue(_lit, _locEmission, new Vector4(e.R, e.G, e.B, e.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_lit, _locSurface, new Vector3(m.Metallic, m.Smoothness, m.Lit ? 1f : 0f), ShaderUniformDataType.Vec3);

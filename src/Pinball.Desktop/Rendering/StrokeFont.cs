@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinball.Engine;
 
 namespace Pinball.Desktop.Rendering;
 
@@ -68,11 +69,11 @@ internal static class StrokeFont
     };
 
     /// <summary>Lays a label out as strokes centred on its position; letters the font lacks are left blank.</summary>
-    public static Word Layout(PlayfieldArt.Label label)
+    public static Word Layout(ArtLabel label)
     {
         var unit = label.Height / 6f;
         var width = (label.Text.Length * Advance - (Advance - 4f)) * unit;
-        var origin = label.Centre - new Vector2(width * 0.5f, label.Height * 0.5f);
+        var origin = label.At - new Vector2(width * 0.5f, label.Height * 0.5f);
         var segments = new List<(Vector2, Vector2)>();
         for (var i = 0; i < label.Text.Length; i++)
         {
@@ -89,7 +90,7 @@ internal static class StrokeFont
             Segments = segments.ToArray(),
             Min = origin - margin,
             Max = origin + new Vector2(width, label.Height) + margin,
-            Colour = label.Colour,
+            Colour = new Vector3(label.Color.R, label.Color.G, label.Color.B),
             HalfWidth = half,
         };
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Pinball.Engine;
 using Raylib_cs;
@@ -58,14 +59,10 @@ internal sealed unsafe class TextureLibrary : IDisposable
         if (_byName.TryGetValue(name, out var t)) return t;
         t = name switch
         {
-            "playfield" => Playfield("playfield", PlayfieldArt.Version, static (w, h) => PlayfieldArt.Paint(w, h)),
-            // The same field without Level1's inserts and lettering, for tables that bring their own (tint it with BaseColor).
-            "playfield_plain" => Playfield("playfield_plain", PlayfieldArt.Version, static (w, h) => PlayfieldArt.Paint(w, h, [], [])),
-            "playfield_firstlook" => Playfield("playfield_firstlook", PlayfieldArt.Version, static (w, h) => PlayfieldArt.Paint(w, h, PlayfieldArt.FirstLookInserts)),
             // Level2's field: basalt with glowing cracks, the forge behind the bumpers, its inserts and lettering.
-            "playfield_magma" => Playfield("playfield_magma", PlayfieldArt.MagmaVersion, static (w, h) => PlayfieldArt.PaintMagma(w, h)),
+            "playfield_magma" => Playfield("playfield_magma-v5", 1000, 2100, static (w, h) => OldPlayfieldArt.PaintMagma(w, h)),
             // Level3's field: deep ice with frost cracks and snow drifts, the ice cave behind the bumpers, its inserts and lettering.
-            "playfield_glacier" => Playfield("playfield_glacier", PlayfieldArt.GlacierVersion, static (w, h) => PlayfieldArt.PaintGlacier(w, h)),
+            "playfield_glacier" => Playfield("playfield_glacier-v4", 1000, 2100, static (w, h) => OldPlayfieldArt.PaintGlacier(w, h)),
             _ => Load(name),
         };
         _byName[name] = t;
@@ -92,10 +89,53 @@ internal sealed unsafe class TextureLibrary : IDisposable
         return tex;
     }
 
-    private Texture2D Playfield(string name, int version, Func<int, int, byte[]> paint)
+    private readonly ConditionalWeakTable<PlayfieldArt, StrongBox<Texture2D>> _byArt = new();
+
+    /// <summary>The painted picture of a scene's playfield art (painted on first use, cached under the data folder by
+    /// a hash of everything the painter reads, so any change to it repaints).</summary>
+    public Texture2D Playfield(PlayfieldArt art)
     {
-        const int w = 1000, h = 2100;
-        var cache = _cacheDir is null ? null : Path.Combine(_cacheDir, $"{name}-v{version}-{w}x{h}.rgba");
+        if (_byArt.TryGetValue(art, out var known)) return known.Value;
+        var picture = art.Picture();
+        var key = PlayfieldPainter.Key(picture, name => File.Exists(ImagePath(name)) ? File.ReadAllBytes(ImagePath(name)) : null);
+        if (!_byName.TryGetValue(key, out var t))
+        {
+            const int w = 1000;
+            var h = PlayfieldPainter.HeightFor(picture, w);
+            t = Playfield(key, w, h, (pw, ph) => PlayfieldPainter.Paint(picture, pw, ph, ReadPicture));
+            _byName[key] = t;
+        }
+        _byArt.AddOrUpdate(art, new StrongBox<Texture2D>(t));
+        return t;
+    }
+
+    private string ImagePath(string name) => Path.Combine(_contentDir, "textures", name + ".png");
+
+    /// <summary>An image layer's picture as RGBA pixels, or null (reported once) when there is none.</summary>
+    private PlayfieldPainter.Picture? ReadPicture(string name)
+    {
+        var path = ImagePath(name);
+        if (!File.Exists(path))
+        {
+            _log.WriteOnce($"Playfield picture '{name}' not found ({path}); the layer is left out.");
+            return null;
+        }
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null)
+        {
+            _log.WriteOnce($"Playfield picture '{name}' could not be read ({path}); the layer is left out.");
+            return null;
+        }
+        try { return new PlayfieldPainter.Picture(RgbaPixels(ref image).ToArray(), image.Width, image.Height); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Playfield pictures kept in the cache folder; older ones are removed.</summary>
+    private const int CachedPictures = 12;
+
+    private Texture2D Playfield(string name, int w, int h, Func<int, int, byte[]> paint)
+    {
+        var cache = _cacheDir is null ? null : Path.Combine(_cacheDir, $"{name}-{w}x{h}.rgba");
         var tex = cache is null ? default : FromCache(cache, w, h);
         if (tex.Id == 0)
         {
@@ -108,6 +148,8 @@ internal sealed unsafe class TextureLibrary : IDisposable
                     var tmp = cache + ".tmp";
                     File.WriteAllBytes(tmp, pixels);
                     File.Move(tmp, cache, overwrite: true);
+                    foreach (var old in new DirectoryInfo(_cacheDir!).GetFiles("playfield*.rgba").OrderByDescending(f => f.LastWriteTimeUtc).Skip(CachedPictures))
+                        old.Delete();
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

@@ -44,8 +44,17 @@ internal static class DemoScenes
         var table = TiltedTable(scene);
         const float w = 0.5f, l = 1.05f;
 
-        var field = Material("Playfield", "#FFFFFF", smoothness: 0.75f, texture: "playfield_firstlook");
-        Mesh(scene, "Playfield", table, PrimitiveKind.Box, new Vector3(0, -0.01f, 0), new Vector3(w, 0.02f, l), field);
+        var field = Mesh(scene, "Playfield", table, PrimitiveKind.Box, new Vector3(0, -0.01f, 0), new Vector3(w, 0.02f, l), Material("Playfield", "#FFFFFF", smoothness: 0.75f));
+        var art = field.Owner.Add<PlayfieldArt>();
+        art.InsertMargin = 0.0024f;
+        art.Layers.AddRange(
+        [
+            new ArtLayer { Kind = ArtLayerKind.Gradient, Color = Color.FromHex("#081542"), Color2 = Color.FromHex("#22104C"), Power = 1.2f },
+            new ArtLayer { Kind = ArtLayerKind.Sunburst, Centre = new Vector2(0f, 0.24f), Rays = 16, Fade = 4.2f, Opacity = 0.6f, Color = Color.FromHex("#3A1C7A"),
+                CoreColor = Color.FromHex("#6A30B8"), Rings = [0.085f, 0.125f, 0.165f], RingColor = Color.FromHex("#9C6CFF"), RingWidth = 0.0011f },
+            new ArtLayer { Kind = ArtLayerKind.Stars, Count = 300, Seed = 12345, Color = Color.FromHex("#E6E6FF"), Opacity = 0.75f, Glow = 0.12f, GlowFalloff = 900f },
+            new ArtLayer { Kind = ArtLayerKind.Border, Inset = 0.01f, Width = 0.001f, Color = Color.FromHex("#6A4BD8"), Opacity = 0.7f },
+        ]);
 
         var cabinet = Material("Cabinet", "#2A2438", smoothness: 0.35f, metallic: 0.2f);
         var rail = Material("Rail", "#C8CCE0", smoothness: 0.85f, metallic: 0.9f);
@@ -98,24 +107,31 @@ internal static class DemoScenes
             light.Intensity = 1.2f;
         }
 
-        // Lamp inserts where the picture has its wells: one shared material, each lamp lit on its own.
-        var insert = Material("Insert", "#30303A", 0.9f);
+        // Lamps, each painted into the picture with its insert under it; the first five chase.
         var chase = new List<MeshRenderer>();
         var chaseLights = new List<PointLight?>();
-        for (var i = 0; i < PlayfieldArt.FirstLookInserts.Length; i++)
+        var lamps = new (float X, float Z, float Size, string Colour, InsertShape Shape)[]
         {
-            var ins = PlayfieldArt.FirstLookInserts[i];
-            var lamp = Mesh(scene, $"Lamp {i}", table, PrimitiveKind.Cylinder, new Vector3(ins.Centre.X, 0.0008f, ins.Centre.Y),
-                new Vector3(ins.Radius * 1.7f, 0.0016f, ins.Radius * 1.7f), insert);
-            var rim = new Color(ins.Rim.X, ins.Rim.Y, ins.Rim.Z);
+            (-0.09f, -0.16f, 0.027f, "#FFD933", InsertShape.Disc), (-0.045f, -0.16f, 0.027f, "#FFD933", InsertShape.Disc),
+            (0f, -0.16f, 0.027f, "#FFD933", InsertShape.Disc), (0.045f, -0.16f, 0.027f, "#FFD933", InsertShape.Disc),
+            (0.09f, -0.16f, 0.027f, "#FFD933", InsertShape.Disc), (0f, -0.05f, 0.037f, "#FF4DE6", InsertShape.Disc),
+            (-0.13f, 0.02f, 0.03f, "#33FF80", InsertShape.Arrow), (0.13f, 0.02f, 0.03f, "#4D99FF", InsertShape.Arrow),
+            (0f, -0.40f, 0.03f, "#FF4040", InsertShape.Disc),
+        };
+        for (var i = 0; i < lamps.Length; i++)
+        {
+            var (x, z, size, hex, shape) = lamps[i];
+            var lamp = Mesh(scene, $"Lamp {i}", table, PrimitiveKind.Cylinder, new Vector3(x, 0.0008f, z), new Vector3(size, 0.0016f, size), Material("Insert", "#30303A", 0.9f));
+            var insert = lamp.Owner.Add<LampInsert>();
+            insert.Color = Color.FromHex(hex);
+            insert.Size = size;
+            insert.Shape = shape;
+            insert.Reach = 2.2f;
             var light = Object(scene, "Light", lamp.Owner, new Vector3(0, 0.006f, 0)).Add<PointLight>();
-            light.Color = rim;
-            light.Range = 0.06f;
             light.Intensity = 0.9f;
-            lamp.HaloSize = ins.Radius * 6f;
             if (i < 5) { chase.Add(lamp); chaseLights.Add(light); continue; }
             var lit = i != 7; // one lamp stays dark beside its lit twin
-            lamp.EmissionColor = lit ? rim * 1.3f : Color.Black;
+            lamp.EmissionColor = lit ? insert.Color * 1.3f : Color.Black;
             light.Enabled = lit;
         }
 

@@ -15,7 +15,7 @@ public class ChangeSpriteRenderer : Behaviour
     private MeshRenderer? rend;
     /// <summary>Emission colour while dark; default opaque black.</summary>
     public Color Emission_Off_ = new(0f, 0f, 0f, 1f);
-    /// <summary>Emission colour while lit; default opaque white.</summary>
+    /// <summary>Emission colour while lit; default opaque white. A lamp with a <see cref="LampInsert"/> takes its colour.</summary>
     public Color Emission_On = new(1f, 1f, 1f, 1f);
     /// <summary>An object carrying the lamp's point light; optional.</summary>
     public SceneObject? obj_Light;
@@ -36,6 +36,8 @@ public class ChangeSpriteRenderer : Behaviour
 
     public override void OnCreate()
     {
+        // A lamp described by its insert shows the insert's colour when lit.
+        if (Get<LampInsert>() is { } insert) Emission_On = insert.Color;
         if (b_Blinking) Owner.Tag = "Blink";
         Resolve();
     }

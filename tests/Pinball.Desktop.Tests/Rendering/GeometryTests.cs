@@ -65,14 +65,4 @@ public class GeometryTests
         Assert.True(Vector3.Distance(expected, col) < 1e-5f, $"{col} != {expected}");
         Assert.True(Matrix4x4.Transpose(draw).GetDeterminant() > 0f, "the mirror pair keeps the handedness of the model");
     }
-
-    [Fact]
-    public void The_playfield_picture_is_the_same_every_time()
-    {
-        var a = PlayfieldArt.Paint(50, 105, PlayfieldArt.FirstLookInserts);
-        var b = PlayfieldArt.Paint(50, 105, PlayfieldArt.FirstLookInserts);
-        Assert.Equal(50 * 105 * 4, a.Length);
-        Assert.Equal(a, b);
-        Assert.True(a.Where((_, i) => i % 4 == 3).All(x => x == 255), "the field is opaque");
-    }
 }

@@ -1,0 +1,364 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Pinball.Engine;
+using EColor = Pinball.Engine.Color;
+
+namespace Pinball.Desktop.Rendering;
+
+/// <summary>
+/// Paints a playfield picture from its description (<see cref="PlayfieldPicture"/>, read from the scene's
+/// <see cref="PlayfieldArt"/>): the background layers in order, an insert well with a rim of its lamp's colour under
+/// every lamp, then the words. It knows no table: every place and colour comes from the description. Pixels are RGBA,
+/// row 0 at the far end of the table; the same description always gives the same bytes.
+/// </summary>
+internal static class PlayfieldPainter
+{
+    /// <summary>An RGBA picture in memory, for image layers.</summary>
+    public sealed record Picture(byte[] Pixels, int Width, int Height);
+
+    /// <summary>What one layer does to a pixel: (position in field metres, metres per pixel, colour so far) to the new colour.</summary>
+    private delegate Vector3 Shader(Vector2 p, float aa, Vector3 col);
+
+    private static readonly JsonSerializerOptions KeyOptions = new() { IncludeFields = true };
+
+    /// <summary>
+    /// A short hash of everything the painter reads: the picture's description, the files its image layers name
+    /// (<paramref name="imageFile"/> gives their bytes, null when there is none) and the painter's own code; the cache
+    /// key of the painted picture.
+    /// </summary>
+    public static string Key(PlayfieldPicture picture, Func<string, byte[]?> imageFile)
+    {
+        var described = JsonSerializer.Serialize(new
+        {
+            picture.Size, picture.Layers, picture.Inserts, picture.Labels, picture.InsertDepth, picture.InsertShadow,
+            picture.LabelShadow, picture.LabelGlow,
+        }, KeyOptions);
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(Encoding.UTF8.GetBytes(described));
+        hash.AppendData(typeof(PlayfieldPainter).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        foreach (var l in picture.Layers)
+            if (l.Kind == ArtLayerKind.Image && l.Name is not null && imageFile(l.Name) is { } bytes)
+                hash.AppendData(bytes);
+        return "playfield-" + Convert.ToHexString(hash.GetHashAndReset())[..16].ToLowerInvariant();
+    }
+
+    /// <summary>The picture's height in pixels for <paramref name="width"/> pixels across: the field's own shape.</summary>
+    public static int HeightFor(PlayfieldPicture picture, int width) =>
+        Math.Max(16, (int)MathF.Round(width * picture.Size.Y / MathF.Max(picture.Size.X, 1e-6f)));
+
+    /// <summary>Paints <paramref name="picture"/> at <paramref name="width"/> by <paramref name="height"/> pixels;
+    /// <paramref name="images"/> gives an image layer its picture (null when it has none: the layer is skipped).</summary>
+    public static byte[] Paint(PlayfieldPicture picture, int width, int height, Func<string, Picture?>? images = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 16);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 16);
+        var size = picture.Size;
+        var shaders = picture.Layers.Select(l => Layer(l, size, images)).Where(s => s is not null).Select(s => s!).ToList();
+        shaders.Add(Inserts(picture));
+        shaders.Add(Words(picture));
+
+        var pixels = new byte[width * height * 4];
+        var metresPerPixel = size.X / width;
+        var shaderArray = shaders.ToArray();
+        var baseColour = Rgb(0x0A0A14);
+        Parallel.For(0, height, y =>
+        {
+            var z = size.Y * 0.5f - (y + 0.5f) / height * size.Y;
+            for (var x = 0; x < width; x++)
+            {
+                var p = new Vector2((x + 0.5f) / width * size.X - size.X * 0.5f, z);
+                var c = baseColour;
+                foreach (var s in shaderArray) c = s(p, metresPerPixel, c);
+                var o = (y * width + x) * 4;
+                pixels[o] = ToByte(c.X);
+                pixels[o + 1] = ToByte(c.Y);
+                pixels[o + 2] = ToByte(c.Z);
+                pixels[o + 3] = 255;
+            }
+        });
+        return pixels;
+    }
+
+    private static Shader? Layer(ArtLayer l, Vector2 size, Func<string, Picture?>? images)
+    {
+        var colour = V(l.Color);
+        var colour2 = l.Color2 is { } c2 ? V(c2) : colour;
+        var rim = l.RimColor is { } rc ? V(rc) : (Vector3?)null;
+        var glow = l.GlowColor is { } gc ? V(gc) : colour;
+        var opacity = l.Opacity;
+        switch (l.Kind)
+        {
+            case ArtLayerKind.Gradient:
+                return (p, _, col) => Vector3.Lerp(col, Vector3.Lerp(colour, colour2, MathF.Pow(Math.Clamp(p.Y / size.Y + 0.5f, 0f, 1f), l.Power)), opacity);
+
+            case ArtLayerKind.Sunburst:
+            {
+                var core = l.CoreColor is { } cc ? V(cc) : (Vector3?)null;
+                var ring = l.RingColor is { } rg ? V(rg) : rim ?? Vector3.One;
+                var rings = l.Rings ?? [];
+                var seed = (uint)l.Seed;
+                return (p, aa, col) =>
+                {
+                    var d = p - l.Centre;
+                    var r = d.Length();
+                    var angle = MathF.Atan2(d.Y, d.X);
+                    var wobble = l.Wobble != 0f ? ArtNoise.Fbm(d * 30f, seed) * l.Wobble : 0f;
+                    var rays = 0.5f + 0.5f * MathF.Cos(angle * l.Rays + wobble);
+                    var fade = MathF.Exp(-r * l.Fade) * (l.Hole > 0f ? Math.Clamp((r - l.Hole) / 0.045f + 1f, 0f, 1f) : 1f);
+                    col += colour * (Fill(l.RayWidth - rays, l.RaySoft) * fade * opacity);
+                    if (core is { } k) col += k * (MathF.Exp(-r * r * l.Core) * l.CoreOpacity);
+                    foreach (var rr in rings) col += ring * (Fill(MathF.Abs(r - rr) - l.RingWidth, aa) * l.RingOpacity);
+                    return col;
+                };
+            }
+
+            case ArtLayerKind.Band:
+            {
+                var span = l.From - l.To;
+                if (MathF.Abs(span) < 1e-6f) return null;
+                return (p, _, col) => Vector3.Lerp(col, colour, Math.Clamp((l.From - p.Y) / span, 0f, 1f) * opacity);
+            }
+
+            case ArtLayerKind.Stars:
+            {
+                var stars = Stars(l, size);
+                var reach = l.SizeRange.Y + 0.004f;
+                return (p, aa, col) =>
+                {
+                    foreach (var s in stars)
+                    {
+                        var dx = p.X - s.X;
+                        if (dx > reach || dx < -reach) continue;
+                        var sd = Vector2.Distance(p, new Vector2(s.X, s.Y)) - s.Z;
+                        if (sd < 0.004f) col = Vector3.Lerp(col, colour, Fill(sd, aa) * opacity + MathF.Exp(-MathF.Max(sd, 0f) * l.GlowFalloff) * l.Glow);
+                    }
+                    return col;
+                };
+            }
+
+            case ArtLayerKind.Box:
+            {
+                var (s, c) = MathF.SinCos(l.Angle * MathUtil.Deg2Rad);
+                var half = l.Size * 0.5f;
+                return Shape(p =>
+                {
+                    var q = p - l.Centre;
+                    q = new Vector2(q.X * c - q.Y * s, q.X * s + q.Y * c);
+                    var d = Vector2.Abs(q) - half;
+                    return MathF.Max(d.X, d.Y);
+                }, l, colour, colour2, rim, glow);
+            }
+
+            case ArtLayerKind.Disc:
+                return Shape(p => Vector2.Distance(p, l.Centre) - l.Radius, l, colour, colour2, rim, glow);
+
+            case ArtLayerKind.Guides:
+            {
+                var segments = Segments(l.Paths, closed: false);
+                if (segments.Length == 0) return null;
+                return (p, aa, col) =>
+                {
+                    var d = Nearest(p, segments) - l.Width;
+                    col = Vector3.Lerp(col, colour, Fill(d, aa) * opacity);
+                    if (rim is { } rr) col = Vector3.Lerp(col, rr, Fill(MathF.Abs(d) - l.RimWidth, aa) * l.RimOpacity);
+                    if (l.Glow > 0f) col += glow * (MathF.Exp(-MathF.Max(d, 0f) * l.GlowFalloff) * l.Glow);
+                    return col;
+                };
+            }
+
+            case ArtLayerKind.Plastics:
+            {
+                var shapes = (l.Paths ?? []).Where(s => s.Length >= 3).ToArray();
+                if (shapes.Length == 0) return null;
+                var tints = shapes.Select((_, i) => l.Colors is { Count: > 0 } cs ? V(cs[Math.Min(i, cs.Count - 1)]) : colour).ToArray();
+                var centre = l.Color2 is { } cc ? V(cc) : (Vector3?)null;
+                return (p, aa, col) =>
+                {
+                    for (var i = 0; i < shapes.Length; i++)
+                    {
+                        var d = Polygon(p, shapes[i]);
+                        if (d > 0.03f) continue;
+                        var fill = centre is { } k ? Vector3.Lerp(tints[i], k, Math.Clamp(-d * l.Core, 0f, l.Strength)) : tints[i];
+                        col = Vector3.Lerp(col, fill, Fill(d + l.Inset, aa) * opacity);
+                        if (l.Glow > 0f) col += tints[i] * (MathF.Exp(-MathF.Max(d, 0f) * l.GlowFalloff) * l.Glow);
+                    }
+                    return col;
+                };
+            }
+
+            case ArtLayerKind.Border:
+                return (p, aa, col) =>
+                {
+                    var edge = MathF.Min(size.X * 0.5f - MathF.Abs(p.X), size.Y * 0.5f - MathF.Abs(p.Y));
+                    return Vector3.Lerp(col, colour, Fill(MathF.Abs(edge - l.Inset) - l.Width, aa) * opacity);
+                };
+
+            case ArtLayerKind.Image:
+            {
+                if (l.Name is null || images?.Invoke(l.Name) is not { } image) return null;
+                return (p, _, col) =>
+                {
+                    var u = (p.X / size.X + 0.5f) * image.Width - 0.5f;
+                    var v = (0.5f - p.Y / size.Y) * image.Height - 0.5f;
+                    return Vector3.Lerp(col, Sample(image, u, v), opacity);
+                };
+            }
+
+            default:
+                return null; // a plain lane list resolves to boxes before it gets here
+        }
+    }
+
+    /// <summary>A filled shape of signed distance <paramref name="sd"/>: its fill (a centre colour blending out when
+    /// Color2 is given), its outline and its glow.</summary>
+    private static Shader Shape(Func<Vector2, float> sd, ArtLayer l, Vector3 colour, Vector3 colour2, Vector3? rim, Vector3 glow)
+    {
+        var blend = l.Color2 is not null;
+        return (p, aa, col) =>
+        {
+            var d = sd(p);
+            var fill = blend ? Vector3.Lerp(colour, colour2, MathF.Exp(-MathF.Max(Vector2.Distance(p, l.Centre), 0f) * l.Core)) : colour;
+            col = Vector3.Lerp(col, fill, Fill(d, aa * l.Soft) * l.Opacity);
+            if (rim is { } r) col = Vector3.Lerp(col, r, Fill(MathF.Abs(d) - l.RimWidth, aa) * l.RimOpacity);
+            if (l.Glow > 0f) col += glow * (MathF.Exp(-MathF.Abs(d) * l.GlowFalloff) * l.Glow);
+            return col;
+        };
+    }
+
+    private static Shader Inserts(PlayfieldPicture picture)
+    {
+        var inserts = picture.Inserts.ToArray();
+        var shadow = picture.InsertShadow is { } s ? V(s) : (Vector3?)null;
+        return (p, aa, col) =>
+        {
+            foreach (var ins in inserts)
+            {
+                if ((p - ins.Centre).LengthSquared() > 0.0036f) continue;
+                var sd = InsertDistance(ins, p);
+                var rim = V(ins.Color);
+                if (shadow is { } w) col = Vector3.Lerp(col, w, Fill(sd - 0.0025f, aa) * 0.6f);
+                col = Vector3.Lerp(col, rim * picture.InsertDepth, Fill(sd + 0.0005f, aa));
+                col = Vector3.Lerp(col, rim * 0.9f, Fill(MathF.Abs(sd) - 0.0011f, aa));
+                col += rim * (MathF.Exp(-MathF.Max(sd, 0f) * 150f) * 0.10f);
+            }
+            return col;
+        };
+    }
+
+    private static Shader Words(PlayfieldPicture picture)
+    {
+        var words = picture.Labels.Select(StrokeFont.Layout).ToArray();
+        var shadow = picture.LabelShadow is { } s ? V(s) : (Vector3?)null;
+        var glow = picture.LabelGlow;
+        return (p, aa, col) =>
+        {
+            foreach (var w in words)
+            {
+                if (p.X < w.Min.X || p.Y < w.Min.Y || p.X > w.Max.X || p.Y > w.Max.Y) continue;
+                var wd = w.Distance(p);
+                if (shadow is { } sh) col = Vector3.Lerp(col, sh, Fill(wd - w.HalfWidth * 2.2f - 0.0005f, aa) * 0.8f);
+                col += w.Colour * (MathF.Exp(-MathF.Max(wd - w.HalfWidth, 0f) * 500f) * glow);
+                col = Vector3.Lerp(col, w.Colour, Fill(wd - w.HalfWidth, aa));
+            }
+            return col;
+        };
+    }
+
+    /// <summary>Signed distance to an insert's outline (negative inside), the shape turned to point along its angle.</summary>
+    private static float InsertDistance(PaintedInsert ins, Vector2 p)
+    {
+        var q = p - ins.Centre;
+        if (ins.Angle != 0f)
+        {
+            var (s, c) = MathF.SinCos(ins.Angle * MathUtil.Deg2Rad);
+            q = new Vector2(q.X * c - q.Y * s, q.X * s + q.Y * c);
+        }
+        var r = ins.Radius;
+        switch (ins.Shape)
+        {
+            case InsertShape.Arrow:
+            {
+                var tip = new Vector2(0, r * 1.3f);
+                return MathF.Max(MathF.Max(Vector2.Dot(q - tip, Vector2.Normalize(new Vector2(1f, 0.75f))),
+                    Vector2.Dot(q - tip, Vector2.Normalize(new Vector2(-1f, 0.75f)))), -q.Y - r * 0.85f);
+            }
+            case InsertShape.Flame:
+            {
+                // A teardrop: round at the bottom, drawn up to a point.
+                var y = q.Y + r * 0.25f;
+                var w = y < 0f ? r : r * MathF.Max(0f, 1f - y / (r * 1.9f));
+                var body = new Vector2(q.X, MathF.Min(y, 0f)).Length() - r;
+                return y < 0f ? body : MathF.Max(MathF.Abs(q.X) - w, y - r * 1.9f) * 0.8f;
+            }
+            default:
+                return q.Length() - r;
+        }
+    }
+
+    private static Vector3[] Stars(ArtLayer l, Vector2 size)
+    {
+        var s = new Vector3[Math.Max(0, l.Count)];
+        var state = (uint)l.Seed;
+        if (state == 0) state = 1;
+        float Next()
+        {
+            state ^= state << 13; state ^= state >> 17; state ^= state << 5;
+            return (state & 0xFFFFFF) / (float)0x1000000;
+        }
+        for (var i = 0; i < s.Length; i++)
+            s[i] = new Vector3((Next() - 0.5f) * size.X, (Next() - 0.5f) * size.Y, l.SizeRange.X + Next() * (l.SizeRange.Y - l.SizeRange.X));
+        return s;
+    }
+
+    private static (Vector2 A, Vector2 B)[] Segments(List<Vector2[]>? paths, bool closed) =>
+        (paths ?? []).SelectMany(p => p.Zip(p.Skip(1), (a, b) => (a, b)).Concat(closed && p.Length > 2 ? [(p[^1], p[0])] : [])).ToArray();
+
+    private static float Nearest(Vector2 p, (Vector2 A, Vector2 B)[] segments)
+    {
+        var best = float.MaxValue;
+        foreach (var (a, b) in segments) best = MathF.Min(best, Segment(p, a, b));
+        return best;
+    }
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var pa = p - a; var ba = b - a;
+        var h = Math.Clamp(Vector2.Dot(pa, ba) / MathF.Max(Vector2.Dot(ba, ba), 1e-12f), 0f, 1f);
+        return (pa - ba * h).Length();
+    }
+
+    /// <summary>Signed distance to a closed polygon (negative inside).</summary>
+    private static float Polygon(Vector2 p, Vector2[] poly)
+    {
+        var d = float.MaxValue;
+        var inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            d = MathF.Min(d, Segment(p, poly[j], poly[i]));
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y)
+                && p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                inside = !inside;
+        }
+        return inside ? -d : d;
+    }
+
+    private static Vector3 Sample(Picture image, float u, float v)
+    {
+        var x0 = Math.Clamp((int)MathF.Floor(u), 0, image.Width - 1); var y0 = Math.Clamp((int)MathF.Floor(v), 0, image.Height - 1);
+        var x1 = Math.Min(x0 + 1, image.Width - 1); var y1 = Math.Min(y0 + 1, image.Height - 1);
+        var fx = Math.Clamp(u - x0, 0f, 1f); var fy = Math.Clamp(v - y0, 0f, 1f);
+        Vector3 At(int x, int y) { var o = (y * image.Width + x) * 4; return new Vector3(image.Pixels[o], image.Pixels[o + 1], image.Pixels[o + 2]) / 255f; }
+        return Vector3.Lerp(Vector3.Lerp(At(x0, y0), At(x1, y0), fx), Vector3.Lerp(At(x0, y1), At(x1, y1), fx), fy);
+    }
+
+    /// <summary>1 inside a shape of signed distance d (metres), 0 outside, anti-aliased over <paramref name="aa"/>.</summary>
+    private static float Fill(float d, float aa) => Math.Clamp(0.5f - d / aa, 0f, 1f);
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static Vector3 Rgb(uint hex) => new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f);
+
+    private static Vector3 V(EColor c) => new(c.R, c.G, c.B);
+}
