@@ -26,6 +26,11 @@ public sealed class BrokenTableTests
             "scenes/Broken.json: Playfield: the table has no plunger" },
         { "a template named like a shared one", "\"objects\": [", "\"templates\": { \"Bumper\": { } }, \"objects\": [",
             "scenes/Broken.json, field 'templates.Bumper': the template 'Bumper' has the name of the shared template templates/Bumper.json" },
+        { "a lamp on the floor without an insert", "\"name\": \"Lamp_Lane_1\", \"transform\": { \"position\": [-0.085, 0.0007, 0.862] }, \"components\": [ { \"type\": \"LampInsert\", \"Color\": \"#E8F0FF\" } ]",
+            "\"name\": \"Lamp_Lane_1\", \"transform\": { \"position\": [-0.085, 0.0007, 0.862] }, \"components\": [ { \"type\": \"LampInsert\", \"Color\": \"#E8F0FF\" } ] }, { \"name\": \"Lamp_Bare\", \"transform\": { \"position\": [0, 0.0007, 0.7] }, \"components\": [ { \"type\": \"MeshRenderer\", \"Primitive\": \"Cylinder\", \"Size\": [0.017, 0.0012, 0.017] }, { \"type\": \"ChangeSpriteRenderer\" } ]",
+            "scenes/Broken.json: Playfield/Lamp_Bare: a lamp flush with the floor without an insert" },
+        { "a lamp the picture cannot place", "\"position\": [-0.085, 0.0007, 0.862] }", "\"position\": [-0.085, 0.0007, 1.2] }",
+            "scenes/Broken.json: Playfield/Lamp_Lane_1: its insert would be painted off the field, at (-0.085, 0.665) m" },
         { "a table template nothing uses", "\"objects\": [", "\"templates\": { \"Spare_Post\": { } }, \"objects\": [",
             "warning scenes/Broken.json: templates.Spare_Post: warning: no object of this file uses this template" },
     };

@@ -7,7 +7,7 @@ namespace Pinball.Sim;
 
 /// <summary>
 /// The table's data, beside its geometry: the parts every table needs, missions whose elements exist and report to
-/// them, lamp groups whose lamps exist, and materials and templates nothing uses (a warning: they cost nothing in
+/// them, lamp groups whose lamps exist, lamps whose inserts the picture paints, and materials and templates nothing uses (a warning: they cost nothing in
 /// play, but they mislead whoever reads the files).
 /// </summary>
 public static partial class TableCheck
@@ -16,6 +16,7 @@ public static partial class TableCheck
     public const string MissionElement = "mission element";
     public const string GroupLamp = "lamp group";
     public const string Unused = "unused";
+    public const string LampInsertKind = "insert";
 
     /// <summary>The data findings of the loaded table: required parts, missions, lamp groups, unused materials and templates.</summary>
     public static List<TableFinding> Data(TableSession session)
@@ -28,6 +29,7 @@ public static partial class TableCheck
         RequiredParts(session, Add);
         Missions(session, Add);
         LampGroups(session, Add);
+        Inserts(session, Add);
         UnusedAssets(session, file, findings);
         return findings;
     }
@@ -99,6 +101,36 @@ public static partial class TableCheck
                 if (group.obj_Led[i] is not { } l || l.IsDestroyed) add(GroupLamp, owner.Path, $"obj_Led[{i}] names no lamp", false);
                 else if (l.Get<ChangeSpriteRenderer>() is null) add(GroupLamp, l.Path, $"in the lamp group {owner.Name} but is not a lamp (no ChangeSpriteRenderer)", false);
         }
+    }
+
+    /// <summary>
+    /// Every lamp flush with the floor has its insert painted under it, and the painter can place every insert: a lamp
+    /// without a <see cref="LampInsert"/> would sit on a bare field, one off the field would have none.
+    /// </summary>
+    private static void Inserts(TableSession session, Action<string, string, string, bool> add)
+    {
+        var scene = session.Scene;
+        var art = scene.FindAllParts<PlayfieldArt>().FirstOrDefault();
+        var floor = art?.Owner ?? scene.FindByPath("Playfield/Floor");
+        var lamps = scene.FindAllParts<LampInsert>();
+        if (art is null && lamps.Count > 0 && floor?.Get<MeshRenderer>() is { SharedMaterial.Texture: null })
+            add(LampInsertKind, floor.Path, "the table's lamps have inserts but the floor has no PlayfieldArt to paint them", false);
+        if (floor?.Get<MeshRenderer>() is not { } field) return;
+        // A floor showing a picture file of its own carries its inserts in that picture: nothing here to check.
+        if (art is null && field.SharedMaterial.Texture is not null) return;
+        var top = field.Size.Y * 0.5f;
+        foreach (var lamp in scene.FindAllParts<ChangeSpriteRenderer>())
+        {
+            var o = lamp.Owner;
+            if (o.Get<LampInsert>() is not null || o.Get<MeshRenderer>() is not { Primitive: PrimitiveKind.Cylinder }) continue;
+            var at = floor.Transform.InverseTransformPoint(o.Transform.Position);
+            var onField = MathF.Abs(at.X) <= field.Size.X * 0.5f && MathF.Abs(at.Z) <= field.Size.Z * 0.5f;
+            if (onField && at.Y > top - 0.005f && at.Y < top + 0.005f)
+                add(LampInsertKind, o.Path, "a lamp flush with the floor without an insert: give it a LampInsert with its colour, and the picture paints its insert", false);
+        }
+        if (art is null) return;
+        foreach (var (lamp, at) in art.Picture().Unplaced)
+            add(LampInsertKind, lamp, FormattableString.Invariant($"its insert would be painted off the field, at ({at.X:0.###}, {at.Y:0.###}) m from the field's centre: the picture cannot place it"), false);
     }
 
     /// <summary>Materials of materials.json, shared templates and the table's own templates that no file names.</summary>
