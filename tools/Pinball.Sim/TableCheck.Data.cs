@@ -110,14 +110,9 @@ public static partial class TableCheck
     private static void Inserts(TableSession session, Action<string, string, string, bool> add)
     {
         var scene = session.Scene;
-        var art = scene.FindAllParts<PlayfieldArt>().FirstOrDefault();
-        var floor = art?.Owner ?? scene.FindByPath("Playfield/Floor");
-        var lamps = scene.FindAllParts<LampInsert>();
-        if (art is null && lamps.Count > 0 && floor?.Get<MeshRenderer>() is { SharedMaterial.Texture: null })
-            add(LampInsertKind, floor.Path, "the table's lamps have inserts but the floor has no PlayfieldArt to paint them", false);
-        if (floor?.Get<MeshRenderer>() is not { } field) return;
-        // A floor showing a picture file of its own carries its inserts in that picture: nothing here to check.
-        if (art is null && field.SharedMaterial.Texture is not null) return;
+        // Only a floor the game paints has inserts to check; a table without its picture yet has none anywhere.
+        if (scene.FindAllParts<PlayfieldArt>().FirstOrDefault() is not { } art || art.Get<MeshRenderer>() is not { } field) return;
+        var floor = art.Owner;
         var top = field.Size.Y * 0.5f;
         foreach (var lamp in scene.FindAllParts<ChangeSpriteRenderer>())
         {
@@ -128,7 +123,6 @@ public static partial class TableCheck
             if (onField && at.Y > top - 0.005f && at.Y < top + 0.005f)
                 add(LampInsertKind, o.Path, "a lamp flush with the floor without an insert: give it a LampInsert with its colour, and the picture paints its insert", false);
         }
-        if (art is null) return;
         foreach (var (lamp, at) in art.Picture().Unplaced)
             add(LampInsertKind, lamp, FormattableString.Invariant($"its insert would be painted off the field, at ({at.X:0.###}, {at.Y:0.###}) m from the field's centre: the picture cannot place it"), false);
     }

@@ -4,7 +4,7 @@ namespace Pinball.Engine;
 /// A playfield lamp described by its colour: the lamp's look follows from <see cref="Color"/> and <see cref="Size"/>.
 /// When its object is built it sets the renderer on the same object (a flat insert of that diameter, a dark tint of
 /// the colour, a halo in proportion) and the first <see cref="PointLight"/> on the object or its children (the
-/// colour, a reach in proportion). The playfield picture paints an insert under it (see <see cref="PlayfieldArt"/>),
+/// colour, a reach in proportion, <see cref="Brightness"/>). The playfield picture paints an insert under it (see <see cref="PlayfieldArt"/>),
 /// straight down from where it stands, turned with the lamp for arrows and flames.
 /// </summary>
 public sealed class LampInsert : Component
@@ -13,6 +13,7 @@ public sealed class LampInsert : Component
     private float _halo = 3.8f;
     private float _reach = 4.8f;
     private float _depth = 0.27f;
+    private float _brightness = 1.5f;
 
     /// <summary>The colour the lamp shows lit; default a warm yellow.</summary>
     public Color Color { get; set; } = Color.FromHex("#FFD24A");
@@ -31,6 +32,9 @@ public sealed class LampInsert : Component
 
     /// <summary>How bright the insert's dark body is, as a part of <see cref="Color"/>, 0 to 1; default 0.27.</summary>
     public float Depth { get => _depth; set => _depth = value is >= 0f and <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(Depth), value, "Depth runs from 0 to 1."); }
+
+    /// <summary>The intensity of the lamp's light; default 1.5.</summary>
+    public float Brightness { get => _brightness; set => _brightness = NotNegative(value, nameof(Brightness)); }
 
     /// <summary>Height of the insert's disc, metres.</summary>
     public const float Thickness = 0.0012f;
@@ -55,6 +59,7 @@ public sealed class LampInsert : Component
         {
             light.Color = LightColor;
             light.Range = Size * Reach;
+            light.Intensity = Brightness;
         }
     }
 
