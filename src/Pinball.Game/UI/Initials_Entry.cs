@@ -8,7 +8,8 @@ namespace Pinball.Game;
 /// LCD and on a panel: up and down (arrows, d-pad, the flippers) turn the letter, right, Enter or the pad's A take it
 /// and go on (the third finishes), left, backspace or B go back; the panel's buttons do the same with the mouse.
 /// The game is written to the high scores when the third letter is taken. The object stays active; the panel shows
-/// while the entry runs.
+/// while the entry runs. Left alone for <see cref="TimeOut"/> seconds, the entry takes the letters as they stand
+/// ("AAA" when none was turned), so an unattended game still goes back to the attract mode.
 /// </summary>
 public class Initials_Entry : Behaviour
 {
@@ -22,6 +23,8 @@ public class Initials_Entry : Behaviour
     public SceneObject?[] Cursors = [];
     /// <summary>The LCD's first line during the entry, "{0}" standing for the place; default "HIGH SCORE #{0}".</summary>
     public string LcdTitle = "HIGH SCORE #{0}";
+    /// <summary>Seconds of game time without a key, button or click before the entry takes the letters as they stand; default 30, 0 for never.</summary>
+    public float TimeOut = 30f;
 
     /// <summary>True while the player enters initials.</summary>
     public bool Active { get; private set; }
@@ -38,6 +41,7 @@ public class Initials_Entry : Behaviour
     private TextLabel? _lcd;
     private Manager_Input_Setting? _keys;
     private long _startFrame;
+    private float _idle;
 
     /// <summary>
     /// Starts the entry when <paramref name="score"/> enters the high scores of <paramref name="table"/>; false (and
@@ -55,6 +59,7 @@ public class Initials_Entry : Behaviour
         Position = 0;
         Array.Clear(_letters);
         Active = true;
+        _idle = 0f;
         _startFrame = Clock.Frame;
         if (Panel.IsPresent()) Panel.SetActive(true);
         Show();
@@ -137,6 +142,7 @@ public class Initials_Entry : Behaviour
         if (down) LetterDown();
         if (back) Back();
         else if (next) Next();
+        if (Active && TimeOut > 0f && (_idle += Clock.FrameDelta) >= TimeOut) Finish();
     }
 
     /// <summary>A flipper's binding went down: a virtual input in button mode, a key otherwise (the shift keys count either way).</summary>
@@ -156,6 +162,7 @@ public class Initials_Entry : Behaviour
 
     private void Show()
     {
+        _idle = 0f; // every key, button or click ends here
         var initials = Initials;
         for (var i = 0; i < LetterLabels.Length && i < 3; i++)
             if (LetterLabels[i].IsPresent()) LetterLabels[i]!.Text = initials[i] == ' ' ? "_" : initials[i].ToString();

@@ -132,4 +132,30 @@ public class HighScoreEntryTests
         Assert.True(p.Manager.LCD_Wait_Start_Game);
         Assert.Equal("AAA BBB CCC DDD EEE", Names(p, 1));
     }
+
+    [Theory]
+    [InlineData("", "AAA")]
+    [InlineData("up up return up", "CBA")]
+    public void Left_alone_the_entry_takes_the_letters_as_they_stand_and_the_table_goes_back_to_the_attract_mode(string keys, string initials)
+    {
+        var p = GameOverWith(1, 6000);
+        var gm = p.Manager;
+        var timeOut = p.Scene.FindPart<Initials_Entry>()!.TimeOut;
+        p.Runtime.Run(timeOut - 1f);
+        Assert.True(gm.EnteringInitials);
+        if (keys.Length > 0)
+        {
+            // Every key starts the wait again.
+            foreach (var key in keys.Split(' ')) p.Tap(key);
+            p.Runtime.Run(timeOut - 1f);
+            Assert.True(gm.EnteringInitials);
+        }
+        p.Runtime.Run(1.5f);
+        Assert.False(gm.EnteringInitials);
+        Assert.False(p.Shown("Table_Interface/Initials/Panel"));
+        Assert.Equal(initials + " AAA BBB CCC DDD", Names(p, 1));
+        p.Runtime.Run(gm.Time_GameOver_To_Attract + 4f);
+        Assert.True(gm.LCD_Wait_Start_Game);
+        Assert.False(gm.b_Game);
+    }
 }
