@@ -32,23 +32,22 @@ internal sealed class DesktopGame
         var offline = _options.Frames is not null;
 
         // Timed runs (tests, pictures, benchmarks) replay the same; play is seeded from the clock.
-        var runtime = new Runtime(seed: offline ? 1UL : (ulong)Environment.TickCount64) { ThrowOnFault = false };
-        runtime.Log.Sink = Console.WriteLine;
         var dataDir = ContentPaths.DataDir(_options.DataDir);
 
         // The content and the scene asked for are checked before the window opens: a bad --scene is one line.
-        ContentLibrary content;
+        Pinball.Game.GameBoot boot;
         try
         {
-            content = new ContentLibrary(ContentPaths.ContentDir(_options.Content));
+            boot = new Pinball.Game.GameBoot(ContentPaths.ContentDir(_options.Content), seed: offline ? 1UL : (ulong)Environment.TickCount64, throwOnFault: false);
         }
         catch (Exception e) when (e is IOException or SceneDataException or System.Text.Json.JsonException)
         {
             Console.Error.WriteLine($"The game's content could not be read: {e.Message}");
             return 1;
         }
-        content.RegisterAssembly(typeof(Pinball.Game.Manager_Game).Assembly);
-        content.Attach(runtime);
+        var runtime = boot.Runtime;
+        var content = boot.Content;
+        runtime.Log.Sink = Console.WriteLine;
         runtime.Application = new DesktopApplication(content.Root, openLinks: !offline, runtime.Log);
         DemoScenes.Register(runtime);
         var sceneName = _options.Scene ?? StartScene(content);
@@ -64,14 +63,14 @@ internal sealed class DesktopGame
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
-        runtime.Store = KeyValueStore.Open(dataDir, runtime.Log);
+        boot.OpenStore(dataDir);
         Pinball.Game.PlayerSettings.Apply(runtime);
         var display = new DisplaySettings(Pinball.Game.PlayerSettings.Of(runtime), offline);
 
         // The start scene is loaded on a worker while the window opens: both take a good part of the launch (the
         // scene mostly in compiling the game's code), and the scene needs no window.
         var scripted = script is null ? null : new ScriptedInputBackend();
-        var loading = Task.Run(() => LoadStartScene(runtime, content, dataDir, sceneName, scripted));
+        var loading = Task.Run(() => LoadStartScene(boot, dataDir, sceneName, scripted));
 
         var flags = ConfigFlags.ResizableWindow;
         if (!offline) flags |= ConfigFlags.VSyncHint;
@@ -115,6 +114,7 @@ internal sealed class DesktopGame
 
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        renderer.IsBall = Pinball.Game.GameBoot.IsBall;
         runtime.Draw = scene => renderer.Draw(scene, width, height);
         display.Target = new RaylibDisplay(renderer);
 
@@ -132,7 +132,9 @@ internal sealed class DesktopGame
             frameClock.Restart();
             display.Apply();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.F5)) reload.PressReload(runtime);
+            // A replay being watched takes its own keys (Escape goes back to the menu); F5 waits for its end.
+            var watching = boot.Replay is not null;
+            if (!watching && Raylib.IsKeyPressed(KeyboardKey.F5)) reload.PressReload(runtime);
             if (reload.Asking)
             {
                 // The question holds the game: the view stays as it was until F5 or Escape.
@@ -147,7 +149,7 @@ internal sealed class DesktopGame
             }
             // On a table Escape is the game's pause key; in a scene whose interface takes it (close a panel, quit
             // from the menu) it is the interface's; anywhere else it closes the window.
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && runtime.Current.Find("Manager_Game") is null
+            if (!watching && Raylib.IsKeyPressed(KeyboardKey.Escape) && boot.Manager is null
                 && runtime.Current.FindPart<UiSelection>()?.HandlesKey("escape") != true) runtime.Application.Quit();
             width = Math.Max(1, Raylib.GetScreenWidth());
             height = Math.Max(1, Raylib.GetScreenHeight());
@@ -163,7 +165,7 @@ internal sealed class DesktopGame
             // else that escapes a frame is logged once, and only a second of nothing but failed frames stops the game.
             try
             {
-                runtime.Frame(dt);
+                boot.Frame(dt);
                 failedFrames = 0;
             }
             catch (Exception e)
@@ -202,21 +204,20 @@ internal sealed class DesktopGame
     /// and the sound back end, then loads the start scene. Runs on a worker while the window opens, so it touches no
     /// window state. Returns the problem to print when the scene does not load, else null.
     /// </summary>
-    private string? LoadStartScene(Runtime runtime, ContentLibrary content, string dataDir, string sceneName, ScriptedInputBackend? scripted)
+    private string? LoadStartScene(Pinball.Game.GameBoot boot, string dataDir, string sceneName, ScriptedInputBackend? scripted)
     {
+        var runtime = boot.Runtime;
         // A scripted run plays its key presses instead of the keyboard, so a picture of play is repeatable.
         if (scripted is not null) runtime.Input.Backend = scripted;
         // The bindings: the shipped ones with the player's own over them; the controls panel keeps changes in the data folder.
-        Pinball.Game.PlayerBindings.Install(runtime, content.Root, dataDir);
+        boot.UseBindings(dataDir);
         // Every game on a table leaves its replay in the data folder's replays folder.
-        Pinball.Game.ReplayRecorder.Install(runtime, content, dataDir);
-        runtime.Audio.SoundsFolder = Path.Combine(content.Root, "sounds");
+        boot.RecordReplays(dataDir);
         runtime.Audio.Muted = _options.Mute;
         runtime.Audio.Backend = _options.Mute ? new NullAudioBackend() : RaylibAudioBackend.TryCreate(runtime.Log);
 
         // Starting on a table picks it as the menu would: its number becomes the current table.
-        Pinball.Game.TableScenes.ChooseIfTable(sceneName);
-        try { runtime.LoadNow(sceneName); }
+        try { boot.Start(sceneName); }
         catch (Exception e) when (e is InvalidOperationException or SceneDataException)
         {
             return e.Message;

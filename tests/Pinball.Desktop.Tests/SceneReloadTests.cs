@@ -71,10 +71,10 @@ public sealed class SceneReloadTests : IDisposable
     [Fact]
     public void F5_during_a_game_asks_first_and_Escape_keeps_the_game()
     {
-        var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-        content.RegisterAssembly(typeof(Manager_Game).Assembly);
-        var runtime = new Runtime(seed: 1) { Store = KeyValueStore.InMemory(), ThrowOnFault = false };
-        content.Attach(runtime);
+        var boot = new GameBoot(seed: 1, throwOnFault: false);
+        var content = boot.Content;
+        var runtime = boot.Runtime;
+        runtime.Store = KeyValueStore.InMemory();
         var input = new ScriptedInputBackend();
         runtime.Input.Backend = input;
         runtime.Input.LoadSettings(Path.Combine(content.Root, "input", "default.json"));

@@ -60,10 +60,9 @@ public sealed class ReplayCheckTests : IDisposable
         Assert.EndsWith("-keep.json", kept);
         var replay = Game.Replay.Load(kept!);
 
-        var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-        content.RegisterAssembly(typeof(Manager_Game).Assembly);
-        var runtime = new Runtime();
-        content.Attach(runtime);
+        var boot = new GameBoot();
+        var content = boot.Content;
+        var runtime = boot.Runtime;
         runtime.Input.Settings = DefaultBindings.Load(content.Root, _dir);
         var run = new ReplayRun(runtime, replay);
         var balls = 0;

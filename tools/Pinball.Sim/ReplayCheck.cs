@@ -20,14 +20,13 @@ public static class ReplayCheck
             Console.Error.WriteLine($"The replay could not be read: {e.Message}");
             return 2;
         }
-        var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-        content.RegisterAssembly(typeof(Manager_Game).Assembly);
-        var runtime = new Runtime { ThrowOnFault = false };
-        content.Attach(runtime);
+        var boot = new GameBoot(throwOnFault: false);
+        var content = boot.Content;
+        var runtime = boot.Runtime;
         // The player's own bindings, when any, are in the data folder the replays folder lies in.
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         dataDir ??= folder is not null && Path.GetFileName(folder) == ReplayRecorder.FolderName ? Path.GetDirectoryName(folder) : null;
-        runtime.Input.Settings = DefaultBindings.Load(content.Root, dataDir);
+        boot.UseBindings(dataDir);
 
         using var ms = new MemoryStream();
         var ok = false;

@@ -16,9 +16,7 @@ public sealed class TableSession : IDisposable
     /// <summary>Loads <paramref name="sceneName"/>; <paramref name="dataDir"/> null keeps the saved values in a fresh temporary folder.</summary>
     public TableSession(string sceneName, ulong seed = 1, string? dataDir = null, string? contentDir = null)
     {
-        Content = new ContentLibrary(contentDir ?? ContentLibrary.FindContentFolder());
-        Content.RegisterAssembly(typeof(Manager_Game).Assembly);
-        Runtime = new Runtime(seed) { ThrowOnFault = false };
+        Boot = new GameBoot(contentDir, seed, throwOnFault: false);
         if (dataDir is null)
         {
             _ownedDataDir = Path.Combine(Path.GetTempPath(), "pinball-sim-" + Guid.NewGuid().ToString("N"));
@@ -26,28 +24,21 @@ public sealed class TableSession : IDisposable
         }
         // The store's and the input settings' lines (a damaged file set aside, a failed save) go to standard error
         // as well as the log, so a headless run shows them.
-        Runtime.Store = KeyValueStore.Open(dataDir, line =>
-        {
-            Console.Error.WriteLine(line);
-            Runtime.Log.Write(line);
-        });
-        Content.Attach(Runtime);
-        var settings = DefaultBindings.Load(Content.Root, dataDir);
-        foreach (var line in settings.Warnings) Console.Error.WriteLine(line);
-        Runtime.Input.Settings = settings;
-        Runtime.Audio.SoundsFolder = Path.Combine(Content.Root, "sounds");
+        Boot.OpenStore(dataDir, Console.Error.WriteLine);
+        foreach (var line in Boot.UseBindings(dataDir).Warnings) Console.Error.WriteLine(line);
         Input = new ScriptedInputBackend();
         Runtime.Input.Backend = Input;
         if (!Runtime.Scenes.Exists(sceneName))
             throw new ArgumentException($"there is no scene '{sceneName}' (the build list has {string.Join(", ", Runtime.Scenes.BuildList)}).");
-        TableScenes.ChooseIfTable(sceneName);
-        Scene = Runtime.LoadNow(sceneName);
+        Scene = Boot.Start(sceneName);
         Playfield = Scene.Find("Playfield")?.Transform;
-        Manager = Scene.Find("Manager_Game")?.Get<Manager_Game>();
+        Manager = Boot.Manager;
     }
 
-    public ContentLibrary Content { get; }
-    public Runtime Runtime { get; }
+    /// <summary>How the table was started (the same boot as the window's).</summary>
+    public GameBoot Boot { get; }
+    public ContentLibrary Content => Boot.Content;
+    public Runtime Runtime => Boot.Runtime;
     public Scene Scene { get; }
     public ScriptedInputBackend Input { get; }
     /// <summary>The playfield's transform, or null on a scene without one.</summary>

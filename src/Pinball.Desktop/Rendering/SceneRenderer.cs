@@ -17,7 +17,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int RlQuads = 0x0007;
     private const int RlTriangles = 0x0004;
-    private const string BallTag = "Ball";
+
+    /// <summary>Which sphere renderers are balls (drawn with the ball's reflections and shadow); the game's boot sets it.</summary>
+    public Func<SceneObject, bool> IsBall { get; set; } = _ => false;
 
     private readonly EngineLog _log;
     private readonly GpuMeshes _meshes;
@@ -159,7 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         if (r.SharedMaterial.BaseColor.A < 0.999f) _transparentRenderers.Add(r);
                         else _opaque.Add(r);
                         if (r.HaloSize > 0f && !r.SharedMaterial.EmissionColor.IsBlack) _halos.Add(r);
-                        if (r.Primitive == PrimitiveKind.Sphere && o.Tag == BallTag) _balls.Add(r);
+                        if (r.Primitive == PrimitiveKind.Sphere && IsBall(o)) _balls.Add(r);
                         else if (r.Primitive is PrimitiveKind.Box or PrimitiveKind.Plane) _receivers.Add(r);
                         break;
                     case PointLight l when l.IsLit:

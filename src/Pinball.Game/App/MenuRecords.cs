@@ -7,8 +7,10 @@ namespace Pinball.Game;
 /// <summary>
 /// The menu's records panel: the statistics of every table side by side (games, balls, average and best score,
 /// longest ball, missions started and completed, multiballs, extra balls, tilts), or the replays kept in the data
-/// folder, newest first (table, final score, date). The panel's text stands in <see cref="Columns"/>: the first
-/// holds the row names, the others one table or one field each.
+/// folder, newest first (table, final score, date). The statistics stand in <see cref="Columns"/>: the first holds
+/// the row names, the others one table each. The replays stand one to a row of <see cref="ReplayRows"/>, buttons
+/// (keys, pad or mouse) that play the replay in the game; one that cannot be played (its table's data changed) says
+/// why in <see cref="Message"/> instead.
 /// </summary>
 public class MenuRecords : Behaviour
 {
@@ -21,8 +23,16 @@ public class MenuRecords : Behaviour
     public TextLabel? Title;
     /// <summary>Its columns of text, left to right.</summary>
     public TextLabel?[] Columns = [];
+    /// <summary>The replay rows, top to bottom: buttons with the labels "Table", "Score" and "Date" as children.</summary>
+    public SceneObject?[] ReplayRows = [];
+    /// <summary>The replay list's column heads, shown with the rows.</summary>
+    public SceneObject? ReplayHeader;
+    /// <summary>The line that tells why a replay chosen is not played.</summary>
+    public TextLabel? Message;
     /// <summary>Tables shown in the statistics; default 3.</summary>
     public int Tables = 3;
+
+    private readonly List<string> _listed = new();
 
     private static readonly string[] Rows =
         ["", "GAMES", "BALLS", "AVERAGE SCORE", "BEST SCORE", "LONGEST BALL", "MISSIONS STARTED", "MISSIONS COMPLETED", "MULTIBALLS", "EXTRA BALLS", "TILTS"];
@@ -39,33 +49,54 @@ public class MenuRecords : Behaviour
                 "TABLE " + N(t), N(s.Games), N(s.Balls), N((long)Math.Round(s.AverageScore)), N(s.BestScore), Duration(s.LongestBallSeconds),
                 N(s.MissionsStarted), N(s.MissionsCompleted), N(s.Multiballs), N(s.ExtraBalls), N(s.Tilts)));
         }
+        ShowRows(0);
         Open("STATISTICS", columns);
     }
 
-    /// <summary>Opens the panel on the replays kept, newest first.</summary>
+    /// <summary>Opens the panel on the replays kept, newest first, the newest one selected.</summary>
     public void ShowReplays()
     {
-        var table = new StringBuilder("TABLE");
-        var score = new StringBuilder("SCORE");
-        var date = new StringBuilder("DATE");
-        var listed = 0;
+        _listed.Clear();
         if (Runtime.Store.Folder is { } folder)
         {
             foreach (var (path, _, _) in ReplayLibrary.Files(Path.Combine(folder, ReplayRecorder.FolderName)))
             {
-                if (listed == ListedReplays) break;
+                if (_listed.Count == Math.Min(ListedReplays, ReplayRows.Length)) break;
                 Replay r;
                 try { r = Replay.Load(path); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { continue; }
+                var row = ReplayRows[_listed.Count]!;
                 var number = TableScenes.Number(r.Table);
-                table.Append('\n').Append(number is { } n ? "TABLE " + N(n) : r.Table);
-                score.Append('\n').Append(N(r.Score));
-                date.Append('\n').Append(r.Date.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture));
-                listed++;
+                SetText(row, "Table", number is { } n ? "TABLE " + N(n) : r.Table);
+                SetText(row, "Score", N(r.Score));
+                SetText(row, "Date", r.Date.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture));
+                _listed.Add(path);
             }
         }
-        if (listed == 0) table.Append("\nNO REPLAYS YET: EVERY GAME YOU PLAY IS KEPT HERE");
-        Open("REPLAYS", [table.ToString(), score.ToString(), date.ToString()]);
+        ShowRows(_listed.Count);
+        Open("REPLAYS", [_listed.Count == 0 ? "\nNO REPLAYS YET: EVERY GAME YOU PLAY IS KEPT HERE" : ""]);
+        if (_listed.Count > 0 && Scene.FindPart<UiSelection>() is { } selection) selection.Selected = ReplayRows[0];
+    }
+
+    /// <summary>A replay row chosen: plays replay <paramref name="index"/> (in decimal, 0 the newest) in the game, or says why not.</summary>
+    public void PlayReplay(string index)
+    {
+        if (!int.TryParse(index, NumberStyles.None, CultureInfo.InvariantCulture, out var i) || i >= _listed.Count) return;
+        var problem = GameBoot.Of(Runtime) is { } boot ? boot.PlayReplay(_listed[i]) : "Replays are watched in the game's window.";
+        if (Message.IsPresent()) Message.Text = problem is null ? "" : MenuScene.Wrap(problem.ToUpperInvariant(), 80);
+    }
+
+    private void ShowRows(int shown)
+    {
+        for (var i = 0; i < ReplayRows.Length; i++)
+            if (ReplayRows[i].IsPresent()) ReplayRows[i]!.SetActive(i < shown);
+        if (ReplayHeader.IsPresent()) ReplayHeader.SetActive(shown > 0);
+        if (Message.IsPresent()) Message.Text = "";
+    }
+
+    private static void SetText(SceneObject row, string child, string text)
+    {
+        if (row.Transform.Find(child)?.Owner.Get<TextLabel>() is { } label) label.Text = text;
     }
 
     /// <summary>Closes the panel.</summary>

@@ -9,6 +9,9 @@ namespace Pinball.Game;
 /// </summary>
 public class Ball : Behaviour
 {
+    /// <summary>The tag every ball carries; the rules know a ball by it.</summary>
+    public const string Tag = "Ball";
+
     public RigidBody? rb;
     public TrailRenderer? trail;
     /// <summary>Speed cap, metres per second; default 25.</summary>

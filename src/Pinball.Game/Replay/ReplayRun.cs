@@ -46,7 +46,7 @@ public sealed class ReplayRun
         runtime.Input.Prime(start);
         _input = new RecordedInputBackend(start, events);
         runtime.Input.Backend = _input;
-        Manager = Scene.Find("Manager_Game")?.Get<Manager_Game>()
+        Manager = GameBoot.ManagerOf(Scene)
             ?? throw new InvalidOperationException($"The scene {replay.Table} has no game manager.");
     }
 
@@ -59,6 +59,9 @@ public sealed class ReplayRun
 
     /// <summary>True when every recorded frame has been played.</summary>
     public bool Done => Frame >= _lengths.Count;
+
+    /// <summary>The recorded length of the next frame, in seconds (0 when every frame has been played).</summary>
+    public float NextFrameLength => Done ? 0f : _lengths[(int)Frame];
 
     /// <summary>The first frame whose physics tick was not the recorded one, or null.</summary>
     public string? Divergence { get; private set; }

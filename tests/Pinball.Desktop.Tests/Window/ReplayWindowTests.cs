@@ -29,10 +29,9 @@ public sealed class ReplayWindowTests
             var replay = Game.Replay.Load(Assert.Single(replays).Path);
             Assert.Equal("Level1", replay.Table);
 
-            var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-            content.RegisterAssembly(typeof(Manager_Game).Assembly);
-            var runtime = new Runtime();
-            content.Attach(runtime);
+            var boot = new GameBoot();
+            var content = boot.Content;
+            var runtime = boot.Runtime;
             runtime.Input.Settings = DefaultBindings.Load(content.Root, data);
             Assert.Null(ReplayRun.Problem(replay, content));
             var run = new ReplayRun(runtime, replay);

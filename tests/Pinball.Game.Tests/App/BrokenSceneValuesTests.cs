@@ -51,12 +51,12 @@ public sealed class BrokenSceneValuesTests : IDisposable
     [MemberData(nameof(Values))]
     public void A_value_the_table_cannot_take_is_one_message_and_the_game_goes_on(string text, string becomes, string path, string field, string words)
     {
-        var content = new ContentLibrary(ContentWith(text, becomes));
-        content.RegisterAssembly(typeof(Manager_Game).Assembly);
+        var boot = new GameBoot(ContentWith(text, becomes), seed: 1, throwOnFault: false);
+        var content = boot.Content;
         var store = KeyValueStore.InMemory();
         store.SetInt(GameData.CurrentLevelKey, 2);
-        var runtime = new Runtime(seed: 1) { Store = store, ThrowOnFault = false };
-        content.Attach(runtime);
+        var runtime = boot.Runtime;
+        runtime.Store = store;
         var input = new ScriptedInputBackend();
         runtime.Input.Backend = input;
         runtime.Input.Settings = DefaultBindings.BuiltIn;

@@ -37,12 +37,12 @@ public sealed class BrokenTableMenuTests : IDisposable
     [Fact]
     public void A_broken_table_chosen_in_the_menu_shows_its_error_and_the_menu_stays_usable()
     {
-        var content = new ContentLibrary(BrokenContent());
-        content.RegisterAssembly(typeof(Manager_Game).Assembly);
+        var boot = new GameBoot(BrokenContent(), seed: 1, throwOnFault: false);
+        var content = boot.Content;
         var store = KeyValueStore.InMemory();
         store.SetInt(GameData.CurrentLevelKey, 2);
-        var runtime = new Runtime(seed: 1) { Store = store, ThrowOnFault = false };
-        content.Attach(runtime);
+        var runtime = boot.Runtime;
+        runtime.Store = store;
         var input = new ScriptedInputBackend();
         runtime.Input.Backend = input;
         runtime.Input.Settings = DefaultBindings.Load(content.Root, null);

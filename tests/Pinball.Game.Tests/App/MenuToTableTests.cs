@@ -8,10 +8,10 @@ public class MenuToTableTests
     [Fact]
     public void A_table_chosen_in_the_menu_launches_its_ball_like_one_started_directly()
     {
-        var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-        content.RegisterAssembly(typeof(Manager_Game).Assembly);
-        var runtime = new Runtime(seed: 1) { Store = KeyValueStore.InMemory() };
-        content.Attach(runtime);
+        var boot = new GameBoot(seed: 1);
+        var content = boot.Content;
+        var runtime = boot.Runtime;
+        runtime.Store = KeyValueStore.InMemory();
         var input = new ScriptedInputBackend();
         runtime.Input.Backend = input;
         runtime.Input.LoadSettings(Path.Combine(content.Root, "input", "default.json"));

@@ -18,12 +18,12 @@ public class MouseOnlyPlayTests
 
         public Mouse()
         {
-            var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-            content.RegisterAssembly(typeof(Manager_Game).Assembly);
+            var boot = new GameBoot(seed: 1);
+            var content = boot.Content;
             var store = KeyValueStore.InMemory();
             store.SetInt(GameData.CurrentLevelKey, 3); // every table open
-            Runtime = new Runtime(seed: 1) { Store = store };
-            content.Attach(Runtime);
+            Runtime = boot.Runtime;
+            Runtime.Store = store;
             Runtime.Input.Backend = Input;
             Runtime.Input.LoadSettings(Path.Combine(content.Root, "input", "default.json"));
         }

@@ -17,14 +17,14 @@ public class PlayerJourneyTests
 
         public Player(int unlocked)
         {
-            var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-            content.RegisterAssembly(typeof(Manager_Game).Assembly);
+            var boot = new GameBoot(seed: 1);
+            var content = boot.Content;
             var store = KeyValueStore.InMemory();
             store.SetInt(GameData.CurrentLevelKey, unlocked);
             store.SetInt(GameData.CurrentPlayLevelKey, unlocked); // the play button offers the newest table
             store.SetInt(GameData.BestScoreKey, 4321);
-            Runtime = new Runtime(seed: 1) { Store = store };
-            content.Attach(Runtime);
+            Runtime = boot.Runtime;
+            Runtime.Store = store;
             Runtime.Input.Backend = Input;
             Runtime.Input.LoadSettings(Path.Combine(content.Root, "input", "default.json"));
         }

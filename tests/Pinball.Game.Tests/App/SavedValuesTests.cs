@@ -35,11 +35,9 @@ public sealed class SavedValuesTests : IDisposable
         if (saved is null) Directory.CreateDirectory(File_);
         else File.WriteAllText(File_, saved);
 
-        var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-        content.RegisterAssembly(typeof(Manager_Game).Assembly);
-        var runtime = new Runtime(seed: 1);
+        var boot = new GameBoot(seed: 1);
+        var runtime = boot.Runtime;
         runtime.Store = KeyValueStore.Open(_dir, runtime.Log);
-        content.Attach(runtime);
         var keys = new ScriptedInputBackend();
         runtime.Input.Backend = keys;
         runtime.Input.Settings = DefaultBindings.BuiltIn;

@@ -23,12 +23,11 @@ public sealed class SettingsPanelTests : IDisposable
 
         public Menu(string data)
         {
-            var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-            content.RegisterAssembly(typeof(Manager_Game).Assembly);
-            Runtime = new Runtime(seed: 1);
+            var boot = new GameBoot(seed: 1);
+            var content = boot.Content;
+            Runtime = boot.Runtime;
             Runtime.Store = KeyValueStore.Open(data, Runtime.Log);
             PlayerSettings.Apply(Runtime);
-            content.Attach(Runtime);
             Runtime.Input.Backend = Input;
             Runtime.Input.Settings = DefaultBindings.Load(content.Root, null);
             Runtime.LoadNow("StartScene");

@@ -8,10 +8,9 @@ public class ShippedMenuTests
 {
     private static (Runtime Runtime, ScriptedInputBackend Input) Open(string scene, KeyValueStore? store = null)
     {
-        var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-        content.RegisterAssembly(typeof(Manager_Game).Assembly);
-        var runtime = new Runtime(seed: 1) { Store = store ?? KeyValueStore.InMemory() };
-        content.Attach(runtime);
+        var boot = new GameBoot(seed: 1);
+        var runtime = boot.Runtime;
+        runtime.Store = store ?? KeyValueStore.InMemory();
         var input = new ScriptedInputBackend();
         runtime.Input.Backend = input;
         runtime.LoadNow(scene);

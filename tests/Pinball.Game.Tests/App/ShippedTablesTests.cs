@@ -18,10 +18,10 @@ public class ShippedTablesTests
     [MemberData(nameof(Tables))]
     public void A_shipped_table_serves_a_ball_after_the_coin_without_a_fault(string table)
     {
-        var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-        content.RegisterAssembly(typeof(Manager_Game).Assembly);
-        var runtime = new Runtime(seed: 1) { Store = KeyValueStore.InMemory(), ThrowOnFault = false };
-        content.Attach(runtime);
+        var boot = new GameBoot(seed: 1, throwOnFault: false);
+        var content = boot.Content;
+        var runtime = boot.Runtime;
+        runtime.Store = KeyValueStore.InMemory();
         var input = new ScriptedInputBackend();
         runtime.Input.Backend = input;
         runtime.Input.LoadSettings(Path.Combine(content.Root, "input", "default.json"));

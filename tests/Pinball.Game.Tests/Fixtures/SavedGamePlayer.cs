@@ -14,36 +14,29 @@ public sealed class SavedGamePlayer
 
     public SavedGamePlayer(string dataDir, ulong seed = 7, int table = 1)
     {
-        Content = NewContent();
-        Runtime = NewRuntime(Content, seed);
-        Runtime.Store = KeyValueStore.Open(dataDir);
+        Boot = NewBoot(seed);
+        Boot.OpenStore(dataDir);
         if (table > Runtime.Store.GetInt(GameData.CurrentLevelKey, 1)) Runtime.Store.SetInt(GameData.CurrentLevelKey, table);
         Runtime.Store.SetInt(GameData.CurrentPlayLevelKey, table); // the play button offers this table
         Runtime.Input.Backend = Keys;
-        Recorder = ReplayRecorder.Install(Runtime, Content, dataDir);
+        Recorder = Boot.RecordReplays(dataDir);
     }
 
-    public ContentLibrary Content { get; }
-    public Runtime Runtime { get; }
+    /// <summary>How the game was started, as the window starts it; its frames are the window's (<see cref="GameBoot.Frame"/>).</summary>
+    public GameBoot Boot { get; }
+    public ContentLibrary Content => Boot.Content;
+    public Runtime Runtime => Boot.Runtime;
     public ScriptedInputBackend Keys { get; } = new();
     public ReplayRecorder Recorder { get; }
     public Action? AfterFrame { get; set; }
-    public Manager_Game Manager => Runtime.Current.Find("Manager_Game")!.Get<Manager_Game>()!;
+    public Manager_Game Manager => Boot.Manager!;
 
-    public static ContentLibrary NewContent()
+    /// <summary>The game booted on its content with the shipped bindings.</summary>
+    public static GameBoot NewBoot(ulong seed)
     {
-        var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-        content.RegisterAssembly(typeof(Manager_Game).Assembly);
-        return content;
-    }
-
-    /// <summary>A runtime on the content with the shipped bindings.</summary>
-    public static Runtime NewRuntime(ContentLibrary content, ulong seed)
-    {
-        var runtime = new Runtime(seed);
-        content.Attach(runtime);
-        runtime.Input.Settings = DefaultBindings.Load(content.Root, null);
-        return runtime;
+        var boot = new GameBoot(seed: seed);
+        boot.UseBindings(null);
+        return boot;
     }
 
     public void Run(float seconds)
@@ -51,7 +44,7 @@ public sealed class SavedGamePlayer
         for (var t = 0f; t < seconds; _frame++)
         {
             var dt = Lengths[_frame % Lengths.Length];
-            Runtime.Frame(dt);
+            Boot.Frame(dt);
             AfterFrame?.Invoke();
             t += dt;
         }

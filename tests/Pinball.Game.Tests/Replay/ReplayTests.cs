@@ -44,9 +44,9 @@ public sealed class ReplayTests : IDisposable
         Assert.True(replay.GameStartFrame > 60);
         Assert.Equal(score, played.Store.GetInt(GameData.BestScoreKey)); // the player's own best score
 
-        var content = SavedGamePlayer.NewContent();
-        var runtime = SavedGamePlayer.NewRuntime(content, seed: 12345); // the seed comes from the file
-        Assert.Null(ReplayRun.Problem(replay, content));
+        var boot = SavedGamePlayer.NewBoot(seed: 12345); // the seed comes from the file
+        var runtime = boot.Runtime;
+        Assert.Null(ReplayRun.Problem(replay, boot.Content));
         var run = new ReplayRun(runtime, replay);
         var checkpoints = seen.ToDictionary(s => s.Frame, s => s.Balls);
         var compared = 0;
@@ -70,7 +70,8 @@ public sealed class ReplayTests : IDisposable
     {
         var (_, recorder, _) = PlayRecordedGame();
         var replay = Game.Replay.Load(recorder.LastSaved!);
-        var content = SavedGamePlayer.NewContent();
+        var boot = SavedGamePlayer.NewBoot(1);
+        var content = boot.Content;
 
         var changed = Game.Replay.Load(recorder.LastSaved!);
         changed.TableHash = new string('0', 64);
@@ -79,7 +80,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("not in the game", ReplayRun.Problem(changed, content));
 
         replay.Score += 10;
-        var run = new ReplayRun(SavedGamePlayer.NewRuntime(content, 1), replay);
+        var run = new ReplayRun(boot.Runtime, replay);
         run.RunToEnd();
         Assert.False(run.Matches);
         Assert.Null(run.Divergence);

@@ -67,8 +67,9 @@ public sealed class StatisticsTests : IDisposable
 
         // The replays panel lists the game.
         again.Click("Bar/Replays");
-        Assert.Equal("TABLE 2", again.Text("RecordsPanel/Dialog/Column0").Split('\n')[1]);
-        Assert.Equal(stats.BestScore.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), again.Text("RecordsPanel/Dialog/Column1").Split('\n')[1]);
+        Assert.Equal("TABLE 2", again.Text("RecordsPanel/Dialog/Rows/Row0/Table"));
+        Assert.Equal(stats.BestScore.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), again.Text("RecordsPanel/Dialog/Rows/Row0/Score"));
+        Assert.False(again.Runtime.Current.FindByPath("RecordsPanel/Dialog/Rows/Row1")!.ActiveSelf); // one game, one row
         again.Tap("escape");
         Assert.False(again.Runtime.Current.FindByPath("RecordsPanel")!.IsActive);
 

@@ -19,10 +19,9 @@ public class SceneTreeTests
     [MemberData(nameof(Scenes))]
     public void A_rewritten_scene_builds_the_same_objects(string scene)
     {
-        var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-        content.RegisterAssembly(typeof(Manager_Game).Assembly);
-        var runtime = new Runtime(seed: 1) { Store = KeyValueStore.InMemory() };
-        content.Attach(runtime);
+        var boot = new GameBoot(seed: 1);
+        var runtime = boot.Runtime;
+        runtime.Store = KeyValueStore.InMemory();
         TableScenes.ChooseIfTable(scene);
         var tree = Describe(runtime.LoadNow(scene));
 

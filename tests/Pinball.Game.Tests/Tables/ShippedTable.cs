@@ -18,19 +18,17 @@ internal class ShippedTable
     public ShippedTable(string scene, ulong seed = 1, InputSettings? bindings = null, KeyValueStore? store = null)
     {
         Name = scene;
-        var content = new ContentLibrary(ContentLibrary.FindContentFolder());
-        content.RegisterAssembly(typeof(Manager_Game).Assembly);
-        Content = content;
-        Runtime = new Runtime(seed) { Store = store ?? KeyValueStore.InMemory() };
-        content.Attach(Runtime);
-        if (bindings is null) Runtime.Input.LoadSettings(Path.Combine(content.Root, "input", "default.json"));
+        var boot = new GameBoot(seed: seed);
+        Content = boot.Content;
+        Runtime = boot.Runtime;
+        Runtime.Store = store ?? KeyValueStore.InMemory();
+        if (bindings is null) Runtime.Input.LoadSettings(DefaultBindings.ShippedFile(Content.Root));
         else Runtime.Input.Settings = bindings;
         Keys = new ScriptedInputBackend();
         Runtime.Input.Backend = Keys;
-        TableScenes.ChooseIfTable(scene);
-        Scene = Runtime.LoadNow(scene);
+        Scene = boot.Start(scene);
         Playfield = Scene.FindByPath("Playfield")!.Transform;
-        Manager = Scene.FindByPath("Manager_Game")!.Get<Manager_Game>()!;
+        Manager = boot.Manager!;
         Runtime.Frame(Frame60);
     }
 

@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Numerics;
+using Pinball.Engine;
+
+namespace Pinball.Game;
+
+/// <summary>
+/// A replay watched in the game: the recorded game played on the runtime in play (<see cref="ReplayRun"/>), its
+/// input from the recording, while the viewer's own keys and pad only work the replay's controls: pause (space,
+/// P, the pad's start), the speed 0.5×, 1×, 2× or 4× (the keys 1 to 4, or left and right, the pad's d-pad), the
+/// camera view (the table's camera binding) and back to the menu (Escape, backspace, the pad's B). A label at the top
+/// says REPLAY and the speed. When the last recorded frame has played the final view holds for
+/// <see cref="EndHoldSeconds"/>, then, as after Escape, the saved values, the clock, the random streams and the
+/// viewer's input come back and the scene the replay was chosen in is loaded again, its replays list open.
+/// </summary>
+public sealed class ReplayPlayer
+{
+    /// <summary>The speeds, slowest first.</summary>
+    public static readonly float[] Speeds = [0.5f, 1f, 2f, 4f];
+
+    /// <summary>Seconds the end of a replay stays on screen.</summary>
+    public const float EndHoldSeconds = 2f;
+
+    /// <summary>Most recorded frames played in one frame of the viewer's (a slow machine drops the rest rather than fall behind for good).</summary>
+    public const int MostFramesPerTick = 32;
+
+    private static readonly Key[] SpeedKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4];
+
+    private readonly Runtime _runtime;
+    private readonly IInputBackend _viewer;
+    private readonly KeyValueStore _store;
+    private readonly ClockState _clock;
+    private readonly ulong _rules, _cosmetic;
+    private readonly string _returnTo;
+    private readonly InputState _now = new(), _before = new();
+    private readonly TextLabel _label, _hint;
+    private int _speed = 1;
+    private double _owed;
+    private float _held;
+
+    /// <summary>Starts <paramref name="replay"/> on <paramref name="runtime"/>, between frames.</summary>
+    public ReplayPlayer(Runtime runtime, Replay replay)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        ArgumentNullException.ThrowIfNull(replay);
+        _viewer = runtime.Input.Backend;
+        _store = runtime.Store;
+        _clock = runtime.Clock.Save();
+        _rules = runtime.RulesRandom.State;
+        _cosmetic = runtime.CosmeticRandom.State;
+        _returnTo = runtime.Current.Name;
+        // What the viewer holds now (the key that chose the replay) is no press.
+        _viewer.Poll(_now);
+        Run = new ReplayRun(runtime, replay);
+        _label = Label("Replay_Label", 26f, new Vector2(0.5f, 0.955f), Color.FromHex("#FFD166"));
+        _hint = Label("Replay_Keys", 15f, new Vector2(0.5f, 0.035f), Color.FromHex("#E8E4FFC0"));
+        _hint.Text = "SPACE PAUSE   1-4 OR LEFT/RIGHT SPEED   C CAMERA   ESC MENU";
+        Show();
+    }
+
+    /// <summary>The recorded game being played.</summary>
+    public ReplayRun Run { get; }
+
+    /// <summary>The speed, a multiple of the recorded pace.</summary>
+    public float Speed => Speeds[_speed];
+
+    /// <summary>True while the viewer holds the replay.</summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>True once the replay is over and the scene it was chosen in is back.</summary>
+    public bool Ended { get; private set; }
+
+    /// <summary>The label's text ("REPLAY 2X", "REPLAY PAUSED"…).</summary>
+    public string LabelText => _label.Text;
+
+    /// <summary>
+    /// One frame of the viewer's, <paramref name="realDelta"/> seconds: the controls, then the recorded frames due
+    /// at the speed (each with its recorded length, so the game is the recorded one whatever the speed), then one
+    /// drawing of the view.
+    /// </summary>
+    public void Tick(float realDelta)
+    {
+        if (Ended) return;
+        _now.CopyTo(_before);
+        _viewer.Poll(_now);
+        if (Pressed(Key.Escape) || Pressed(Key.Backspace) || PadPressed(PadButton.B))
+        {
+            Stop();
+            return;
+        }
+        Controls();
+
+        var draw = _runtime.Draw;
+        _runtime.Draw = null; // drawn once below, however many frames ran
+        try
+        {
+            if (!Paused && !Run.Done)
+            {
+                _owed += realDelta * (double)Speed;
+                var played = 0;
+                while (!Run.Done && _owed + 1e-9 >= Run.NextFrameLength)
+                {
+                    _owed -= Run.NextFrameLength;
+                    Run.Step();
+                    if (++played == MostFramesPerTick)
+                    {
+                        _owed = 0;
+                        break;
+                    }
+                }
+            }
+        }
+        finally { _runtime.Draw = draw; }
+
+        if (Run.Done && (_held += realDelta) >= EndHoldSeconds)
+        {
+            Stop();
+            return;
+        }
+        Show();
+        draw?.Invoke(_runtime.Current);
+    }
+
+    /// <summary>Ends the replay now: the viewer's store, clock, random streams and input back, and the scene it was chosen in loaded again.</summary>
+    public void Stop()
+    {
+        if (Ended) return;
+        Ended = true;
+        _runtime.Input.Backend = _viewer;
+        _runtime.Input.Prime(_now); // the key that ended the replay is no press in the menu
+        _runtime.Store = _store;
+        _runtime.Clock.Restore(_clock);
+        _runtime.RulesRandom.Reset(_rules);
+        _runtime.CosmeticRandom.Reset(_cosmetic);
+        var scene = _runtime.LoadNow(_returnTo);
+        scene.FindPart<MenuRecords>()?.ShowReplays();
+    }
+
+    private void Controls()
+    {
+        if (Pressed(Key.Space) || Pressed(Key.P) || PadPressed(PadButton.Start)) Paused = !Paused;
+        for (var i = 0; i < SpeedKeys.Length; i++)
+            if (Pressed(SpeedKeys[i])) _speed = i;
+        if (Pressed(Key.Right) || Pressed(Key.Equals) || PadPressed(PadButton.DpadRight)) _speed = Math.Min(_speed + 1, Speeds.Length - 1);
+        if (Pressed(Key.Left) || Pressed(Key.Minus) || PadPressed(PadButton.DpadLeft)) _speed = Math.Max(_speed - 1, 0);
+        if (CameraPressed()) Run.Scene.FindPart<Camera_Movement>()?.Selected_Cam();
+    }
+
+    /// <summary>The table's camera binding (a key, or in button mode a virtual button's keys and pad buttons) went down on the viewer's devices.</summary>
+    private bool CameraPressed()
+    {
+        if (Run.Scene.FindPart<Manager_Input_Setting>() is not { } keys) return false;
+        if (!keys._Input_GetButton) return KeyNames.TryParse(keys.Change_Camera, out var key) && Pressed(key);
+        var settings = _runtime.Input.Settings;
+        var i = settings.IndexOf(keys.Change_Camera);
+        return i >= 0 && (settings.Inputs[i].Keys.Any(Pressed) || settings.Inputs[i].PadButtons.Any(PadPressed));
+    }
+
+    private bool Pressed(Key key) => _now.IsKeyHeld(key) && !_before.IsKeyHeld(key);
+
+    private bool PadPressed(PadButton button) => _now.IsPadButtonHeld(button) && !_before.IsPadButtonHeld(button);
+
+    private void Show()
+    {
+        _label.Text = Run.Done
+            ? string.Create(CultureInfo.InvariantCulture, $"REPLAY OVER   SCORE {Run.Score:N0}")
+            : Paused ? "REPLAY   PAUSED"
+            : string.Create(CultureInfo.InvariantCulture, $"REPLAY   {Speed:0.#}X");
+    }
+
+    private TextLabel Label(string name, float size, Vector2 anchor, Color color)
+    {
+        var label = Run.Scene.Create(name).Add<TextLabel>();
+        label.FontSize = size;
+        label.Bold = true;
+        label.Color = color;
+        label.ShadowColor = Color.FromHex("#000000C0");
+        label.Anchor = anchor;
+        return label;
+    }
+}
