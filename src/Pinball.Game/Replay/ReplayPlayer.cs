@@ -52,9 +52,9 @@ public sealed class ReplayPlayer
         // What the viewer holds now (the key that chose the replay) is no press.
         _viewer.Poll(_now);
         Run = new ReplayRun(runtime, replay);
-        _label = Label("Replay_Label", 26f, new Vector2(0.5f, 0.955f), Color.FromHex("#FFD166"));
-        _hint = Label("Replay_Keys", 15f, new Vector2(0.5f, 0.035f), Color.FromHex("#E8E4FFC0"));
-        _hint.Text = "SPACE PAUSE   1-4 OR LEFT/RIGHT SPEED   C CAMERA   ESC MENU";
+        _label = Label("Replay_Label", 28f, new Vector2(0.115f, 0.7f), Color.FromHex("#FFD166"));
+        _hint = Label("Replay_Keys", 16f, new Vector2(0.115f, 0.6f), Color.FromHex("#E8E4FFC0"));
+        _hint.Text = "SPACE  PAUSE\n1 TO 4, LEFT, RIGHT  SPEED\nC  CAMERA\nESC  MENU";
         Show();
     }
 
@@ -112,7 +112,10 @@ public sealed class ReplayPlayer
         }
         finally { _runtime.Draw = draw; }
 
-        if (Run.Done && (_held += realDelta) >= EndHoldSeconds)
+        if (Run.Done && _held == 0f)
+            _runtime.Log.Write(string.Create(CultureInfo.InvariantCulture,
+                $"The replay of {Run.Replay.Table} ended at {Run.Score} (recorded {Run.Replay.Score}): {(Run.Matches ? "the recorded game" : "another game, " + (Run.Divergence ?? "its score differs"))}."));
+        if (Run.Done && (_held += Math.Max(realDelta, 1e-6f)) >= EndHoldSeconds)
         {
             Stop();
             return;
@@ -132,6 +135,7 @@ public sealed class ReplayPlayer
         _runtime.Clock.Restore(_clock);
         _runtime.RulesRandom.Reset(_rules);
         _runtime.CosmeticRandom.Reset(_cosmetic);
+        _runtime.Log.Write($"The replay of {Run.Replay.Table} stopped after {Run.Frame} of {Run.Replay.Frames} frames; back to '{_returnTo}'.");
         var scene = _runtime.LoadNow(_returnTo);
         scene.FindPart<MenuRecords>()?.ShowReplays();
     }

@@ -3,7 +3,10 @@ using Pinball.Game;
 
 namespace Pinball.Desktop.Tests.Window;
 
-/// <summary>A game played in the window from a script leaves a replay that plays back headless to the same score.</summary>
+/// <summary>
+/// A game played in the window from a script leaves a replay that plays back headless to the same score, and, chosen
+/// in the menu's list in a second start, plays in the window at 2× to the same score and back to the menu.
+/// </summary>
 [Collection(GameWindowCollection.Name)]
 public sealed class ReplayWindowTests
 {
@@ -12,7 +15,7 @@ public sealed class ReplayWindowTests
     public ReplayWindowTests(GameWindow window) => _window = window;
 
     [Fact]
-    public void A_game_recorded_in_the_window_replays_headless_to_its_score()
+    public void A_game_recorded_in_the_window_replays_headless_and_in_the_window_to_its_score()
     {
         var data = Path.Combine(Path.GetTempPath(), "pinball-window-replay-" + Guid.NewGuid().ToString("N"));
         try
@@ -38,10 +41,27 @@ public sealed class ReplayWindowTests
             run.RunToEnd();
             Assert.True(run.Matches, $"replayed {run.Score}, recorded {replay.Score}, {run.Divergence}");
             Assert.True(replay.Score > 0);
+
+            // From the start scene to the menu, R for the list, Enter on the newest replay, 3 for 2×; the game goes
+            // back to the menu at the end (the docs' picture of a replay is this script's frame 725 at 1280×720).
+            var watch = Path.Combine(FindDocs(), "screenshot-replay-2x.script");
+            var frames = 270 + (int)(replay.Frames / 2) + (int)(60 * ReplayPlayer.EndHoldSeconds) + 120;
+            (code, output) = _window.Run($"--frames {frames} --width 320 --height 180 --mute --data-dir \"{data}\" --script \"{watch}\"");
+            Assert.True(code == 0, output);
+            Assert.Contains($"The replay of Level1 ended at {replay.Score} (recorded {replay.Score}): the recorded game.", output);
+            Assert.Contains($"stopped after {replay.Frames} of {replay.Frames} frames; back to 'MenuScene'.", output);
+            Assert.Single(ReplayLibrary.Files(Path.Combine(data, ReplayRecorder.FolderName))); // watching records nothing
         }
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
         }
+    }
+
+    private static string FindDocs()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "docs", "screenshot-replay-2x.script"))) return Path.Combine(dir.FullName, "docs");
+        throw new DirectoryNotFoundException("No docs folder with screenshot-replay-2x.script above the test's folder.");
     }
 }
