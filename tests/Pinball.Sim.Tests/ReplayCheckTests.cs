@@ -61,9 +61,8 @@ public sealed class ReplayCheckTests : IDisposable
         var replay = Game.Replay.Load(kept!);
 
         var boot = new GameBoot();
-        var content = boot.Content;
         var runtime = boot.Runtime;
-        runtime.Input.Settings = DefaultBindings.Load(content.Root, _dir);
+        boot.UseBindings(_dir);
         var run = new ReplayRun(runtime, replay);
         var balls = 0;
         while (run.Step()) balls = Math.Max(balls, run.Scene.FindAllWithTag("Ball").Count);

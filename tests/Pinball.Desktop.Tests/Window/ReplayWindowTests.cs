@@ -35,7 +35,7 @@ public sealed class ReplayWindowTests
             var boot = new GameBoot();
             var content = boot.Content;
             var runtime = boot.Runtime;
-            runtime.Input.Settings = DefaultBindings.Load(content.Root, data);
+            boot.UseBindings(data);
             Assert.Null(ReplayRun.Problem(replay, content));
             var run = new ReplayRun(runtime, replay);
             run.RunToEnd();
