@@ -142,7 +142,7 @@ public static class Program
         public override void OnLateFrame()
         {
             var frame = Recording.Balls.Count;
-            var balls = Scene.FindAllWithTag("Ball");
+            var balls = Scene.FindAllWithTag(Pinball.Game.Ball.Tag);
             Recording.Balls.Add(balls.Count);
             for (var i = 0; i < _hinges.Count; i++)
             {

@@ -58,7 +58,7 @@ public sealed class Simulation
         foreach (var c in session.Scene.FindAllParts<Collider>())
         {
             var o = c.Owner;
-            if (o.Tag == "Ball" || o.Get<HitCounter>() is not null) continue;
+            if (GameBoot.IsBall(o) || o.Get<HitCounter>() is not null) continue;
             var element = IsScoringElement(o);
             if (c.IsTrigger && !element) continue;
             var counter = o.Add<HitCounter>();
@@ -186,7 +186,7 @@ public sealed class Simulation
         if (gone is not null) foreach (var g in gone) _tracks.Remove(g);
 
         _balls.Clear();
-        foreach (var ball in _s.Scene.FindAllWithTag("Ball", _found))
+        foreach (var ball in _s.Scene.FindAllWithTag(Ball.Tag, _found))
         {
             if (ball.Get<RigidBody>() is not { } rb) continue;
             var local = _s.ToPlayfield(ball.Transform.Position);

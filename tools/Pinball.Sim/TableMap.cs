@@ -132,7 +132,7 @@ public sealed class TableMap
         if (!Physics.Raycast(_s.ToWorld(from), down, GlassY - FloorY, out var hit, includeTriggers: false, LayerMask)) return null;
         var o = hit.SceneObject;
         // A ray grazing a side face reports that face: only a face turned up is a top.
-        if (o.Tag == "Ball" || o.Path == "Playfield/Floor" || o.Path == "Playfield/Glass" || Vector3.Dot(hit.Normal, -down) < 0.5f) return null;
+        if (GameBoot.IsBall(o) || o.Path == "Playfield/Floor" || o.Path == "Playfield/Glass" || Vector3.Dot(hit.Normal, -down) < 0.5f) return null;
         part = o.Path;
         return from.Y - hit.Distance;
     }
@@ -141,7 +141,7 @@ public sealed class TableMap
     {
         Physics.OverlapSphere(_s.ToWorld(new Vector3(x, y, z)), 0.0002f, _hits, includeTriggers: false, LayerMask);
         foreach (var c in _hits)
-            if (c.Owner.Tag != "Ball" && c.Owner.Path != "Playfield/Floor" && c.Owner.Path != "Playfield/Glass") return c.Owner.Path;
+            if (!GameBoot.IsBall(c.Owner) && c.Owner.Path != "Playfield/Floor" && c.Owner.Path != "Playfield/Glass") return c.Owner.Path;
         return null;
     }
 
@@ -151,7 +151,7 @@ public sealed class TableMap
         var result = new List<Collider>();
         Physics.OverlapSphere(_s.ToWorld(local), radius, _hits, includeTriggers: false, LayerMask);
         foreach (var c in _hits)
-            if (c.Owner.Tag != "Ball" && c.Owner.Path != "Playfield/Floor") result.Add(c);
+            if (!GameBoot.IsBall(c.Owner) && c.Owner.Path != "Playfield/Floor") result.Add(c);
         return result;
     }
 
@@ -171,7 +171,7 @@ public sealed class TableMap
         bool free = true, open = true;
         foreach (var c in _hits)
         {
-            if (c.Owner.Tag == "Ball") continue;
+            if (GameBoot.IsBall(c.Owner)) continue;
             var mover = IsMover(c);
             if (mover && c.AttachedBody is not null) continue; // flaps swing out of the ball's way
             free = false;

@@ -137,7 +137,7 @@ internal static class DemoScenes
 
         // The ball, its trail, and a world label painted on the apron side of the field.
         var ball = Mesh(scene, "Ball", table, PrimitiveKind.Sphere, new Vector3(0.05f, 0.0135f, 0.05f), new Vector3(0.027f), Material("Chrome", "#D8DCE8", 0.92f, 1f));
-        ball.Owner.Tag = "Ball";
+        ball.Owner.Tag = Pinball.Game.Ball.Tag;
         var trail = ball.Owner.Add<TrailRenderer>();
         trail.Width = 0.022f;
         trail.Time = 0.22f;
