@@ -52,8 +52,19 @@ public sealed class ReplayPlayer
         // What the viewer holds now (the key that chose the replay) is no press.
         _viewer.Poll(_now);
         Run = new ReplayRun(runtime, replay);
-        _label = Label("Replay_Label", 28f, new Vector2(0.115f, 0.7f), Color.FromHex("#FFD166"));
-        _hint = Label("Replay_Keys", 16f, new Vector2(0.115f, 0.6f), Color.FromHex("#E8E4FFC0"));
+        // A panel of its own under the table's top-left panel, scaled as the interface is; it catches no pointer, so
+        // the recorded clicks reach the table's interface as they did.
+        var panel = Run.Scene.Create("Replay_Panel");
+        var rect = panel.Add<UiRect>();
+        rect.Anchor = new Vector2(0f, 1f);
+        rect.Offset = new Vector2(150f, -240f);
+        rect.Size = new Vector2(260f, 130f);
+        var backing = panel.Add<UiImage>();
+        backing.Color = Color.FromHex("#0B0918B0");
+        backing.CornerRadius = 18f;
+        backing.BlocksPointer = false;
+        _label = Label(panel, "Label", 26f, new Vector2(0.5f, 0.8f), Color.FromHex("#FFD166"));
+        _hint = Label(panel, "Keys", 14f, new Vector2(0.5f, 0.36f), Color.FromHex("#E8E4FFD0"));
         _hint.Text = "SPACE  PAUSE\n1 TO 4, LEFT, RIGHT  SPEED\nC  CAMERA\nESC  MENU";
         Show();
     }
@@ -172,9 +183,9 @@ public sealed class ReplayPlayer
             : string.Create(CultureInfo.InvariantCulture, $"REPLAY   {Speed:0.#}X");
     }
 
-    private TextLabel Label(string name, float size, Vector2 anchor, Color color)
+    private static TextLabel Label(SceneObject panel, string name, float size, Vector2 anchor, Color color)
     {
-        var label = Run.Scene.Create(name).Add<TextLabel>();
+        var label = panel.Scene.Create(name, panel).Add<TextLabel>();
         label.FontSize = size;
         label.Bold = true;
         label.Color = color;
