@@ -25,7 +25,7 @@ public class ColourBlindPaletteTests(ITestOutputHelper output)
     public static TheoryData<string, string> Cases()
     {
         var data = new TheoryData<string, string>();
-        foreach (var table in new[] { "Level1", "Level2", "Level3" })
+        foreach (var table in ShippedTable.Names.Cast<object[]>().Select(row => (string)row[0]))
             foreach (var d in Deficiencies.Keys) data.Add(table, d);
         return data;
     }
