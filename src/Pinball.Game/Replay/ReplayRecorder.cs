@@ -90,7 +90,7 @@ public sealed class ReplayRecorder : IInputRecorder
     private void StartSession(InputState before)
     {
         _scene = _runtime.Current;
-        _manager = _scene.Find("Manager_Game")?.Get<Manager_Game>();
+        _manager = GameBoot.ManagerOf(_scene);
         _inGame = false;
         _session = null;
         if (_manager is null || _tableHash(_scene.Name) is not { } hash) return;
