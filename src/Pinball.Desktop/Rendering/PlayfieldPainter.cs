@@ -158,10 +158,15 @@ internal static class PlayfieldPainter
             {
                 var segments = Segments(l.Paths, closed: false);
                 if (segments.Length == 0) return null;
+                var streaked = l.Color2 is not null;
+                var seed = (uint)l.Seed;
                 return (p, aa, col) =>
                 {
                     var d = Nearest(p, segments) - l.Width;
-                    col = Vector3.Lerp(col, colour, Fill(d, aa) * opacity);
+                    if (d > 0.05f) return col;
+                    // A second colour runs in streaks up the stripe (a molten channel).
+                    var fill = streaked ? Vector3.Lerp(colour, colour2, ArtNoise.Fbm(new Vector2(p.X * 90f, p.Y * 30f), seed)) : colour;
+                    col = Vector3.Lerp(col, fill, Fill(d, aa * l.Soft) * opacity);
                     if (rim is { } rr) col = Vector3.Lerp(col, rr, Fill(MathF.Abs(d) - l.RimWidth, aa) * l.RimOpacity);
                     if (l.Glow > 0f) col += glow * (MathF.Exp(-MathF.Max(d, 0f) * l.GlowFalloff) * l.Glow);
                     return col;
@@ -188,6 +193,40 @@ internal static class PlayfieldPainter
                 };
             }
 
+            case ArtLayerKind.Polygon:
+            {
+                var shapes = (l.Paths ?? []).Where(s => s.Length >= 3).ToArray();
+                return Shape(p =>
+                {
+                    var d = float.MaxValue;
+                    foreach (var shape in shapes) d = MathF.Min(d, Polygon(p, shape));
+                    return d + l.Inset;
+                }, l, colour, colour2, rim, glow);
+            }
+
+            case ArtLayerKind.Slabs:
+                return Slabs(l, size, colour, colour2, rim ?? colour, glow, l.Color3 is { } c3 ? V(c3) : glow);
+
+            case ArtLayerKind.Ice:
+                return Ice(l, size, colour, colour2, rim ?? Vector3.One, glow, l.Color3 is { } c3i ? V(c3i) : colour2, l.CoreColor is { } fc ? V(fc) : rim ?? Vector3.One);
+
+            case ArtLayerKind.Drifts:
+                return Drifts(l, size, colour, colour2, glow);
+
+            case ArtLayerKind.Glints:
+            {
+                var seed = (uint)l.Seed;
+                var cell = l.Scale;
+                return (p, aa, col) =>
+                {
+                    var gx = (int)MathF.Floor(p.X / cell); var gy = (int)MathF.Floor(p.Y / cell);
+                    if (ArtNoise.Hash(gx, gy, seed) <= 1f - l.Strength) return col;
+                    var at = new Vector2(gx + 0.2f + 0.6f * ArtNoise.Hash(gx, gy, seed + 1u), gy + 0.2f + 0.6f * ArtNoise.Hash(gx, gy, seed + 2u)) * cell;
+                    var d = Vector2.Distance(p, at) - (l.SizeRange.X + (l.SizeRange.Y - l.SizeRange.X) * ArtNoise.Hash(gx, gy, seed + 3u));
+                    return Vector3.Lerp(col, colour, Fill(d, aa) * opacity + MathF.Exp(-MathF.Max(d, 0f) * l.GlowFalloff) * l.Glow);
+                };
+            }
+
             case ArtLayerKind.Border:
                 return (p, aa, col) =>
                 {
@@ -210,6 +249,97 @@ internal static class PlayfieldPainter
                 return null; // a plain lane list resolves to boxes before it gets here
         }
     }
+
+    /// <summary>
+    /// Stone slabs: Voronoi cells of <see cref="ArtLayer.Scale"/> in tones from <paramref name="near"/> (the player's
+    /// end) to <paramref name="far"/>, each a little raised, with cracks between them that glow from
+    /// <paramref name="cold"/> to <paramref name="hot"/> and <paramref name="white"/> as the rock heats: hottest at the
+    /// centre (falling off by Fade per metre) and along the paths (by Core), cooling toward the sides.
+    /// </summary>
+    private static Shader Slabs(ArtLayer l, Vector2 size, Vector3 near, Vector3 far, Vector3 cold, Vector3 hot, Vector3 white)
+    {
+        var seed = (uint)l.Seed;
+        var lines = Segments(l.Paths, closed: false);
+        var middle = lines.Length > 0 ? lines.Average(s => (s.A.X + s.B.X) * 0.5f) : l.Centre.X;
+        var cell = l.Scale;
+        return (p, aa, col) =>
+        {
+            var t = Math.Clamp(p.Y / size.Y + 0.5f, 0f, 1f);
+            var warp = new Vector2(ArtNoise.Fbm(p * 22f, seed + 4u), ArtNoise.Fbm(p * 22f + new Vector2(5.2f, 1.3f), seed + 5u)) - new Vector2(0.5f);
+            var (edge, tone) = ArtNoise.Voronoi(p / cell + warp * 0.9f, seed);
+            var grain = ArtNoise.Fbm(p * 160f, seed + 14u);
+            var rock = Vector3.Lerp(near, far, MathF.Pow(t, l.Power)) * (0.7f + 0.5f * tone + 0.3f * (grain - 0.5f));
+
+            var line = lines.Length > 0 ? Nearest(p, lines) : float.MaxValue;
+            var heat = 0.16f + 0.8f * MathF.Exp(-Vector2.Distance(p, l.Centre) * l.Fade) + 0.35f * MathF.Exp(-line * l.Core)
+                + 0.6f * (ArtNoise.Fbm(p * 9f, seed + 24u) - 0.45f);
+            heat *= Math.Clamp(1.25f - MathF.Abs(p.X - middle) * 2.6f, 0.3f, 1f);
+            heat = Math.Clamp(heat * l.Strength, 0f, 1f);
+
+            var crack = edge * cell;
+            rock *= 0.62f + 0.38f * Math.Clamp(crack / 0.006f, 0f, 1f);
+            var width = 0.0005f + 0.0009f * heat;
+            var glowing = Vector3.Lerp(cold, hot, heat);
+            rock += glowing * (MathF.Exp(-crack * 420f) * 0.3f * heat * heat);
+            rock = Vector3.Lerp(rock, Vector3.Lerp(glowing, white, heat * heat * heat), Fill(crack - width, aa) * (0.25f + 0.75f * heat));
+            var fineCell = cell * 0.34f;
+            var (fine, _) = ArtNoise.Voronoi(p / fineCell + warp * 1.4f, seed + 2u);
+            rock = Vector3.Lerp(rock, glowing * 0.7f, Fill(fine * fineCell - 0.0003f, aa) * 0.4f * heat * heat * heat);
+            return Vector3.Lerp(col, rock, l.Opacity);
+        };
+    }
+
+    /// <summary>
+    /// Deep ice: <paramref name="near"/> to <paramref name="far"/> clouded by depth, pale <paramref name="streak"/>
+    /// streaks frozen in it, and where the noise lets them through a web of <paramref name="crack"/> cracks
+    /// <see cref="ArtLayer.Scale"/> apart with a <paramref name="glow"/> round them and finer <paramref name="fine"/> ones.
+    /// </summary>
+    private static Shader Ice(ArtLayer l, Vector2 size, Vector3 near, Vector3 far, Vector3 crack, Vector3 glow, Vector3 streak, Vector3 fine)
+    {
+        var seed = (uint)l.Seed;
+        var cell = l.Scale;
+        var fineCell = cell * 0.311f;
+        return (p, aa, col) =>
+        {
+            var t = Math.Clamp(p.Y / size.Y + 0.5f, 0f, 1f);
+            var warp = Warp(p, seed);
+            var depth = ArtNoise.Fbm(p * 7f + warp * 1.5f, seed + 2u);
+            var ice = Vector3.Lerp(near, far, MathF.Pow(t, l.Power) * 0.7f + depth * 0.45f * l.Strength);
+            var s = ArtNoise.Fbm(new Vector2(p.X * 14f + p.Y * 6f, p.Y * 60f - p.X * 25f) + warp * 3f, seed + 3u);
+            ice += streak * (MathF.Pow(Math.Clamp(s - 0.52f, 0f, 1f) * 2.4f, 2f) * 0.35f);
+
+            var (edge, tone) = ArtNoise.Voronoi(p / cell + warp * 1.2f, seed + 6u);
+            var lineM = edge * cell;
+            var mask = Math.Clamp((ArtNoise.Fbm(p * 11f, seed + 7u) - 0.47f) * 3.5f, 0f, 1f);
+            ice *= 0.88f + 0.2f * tone;
+            ice += glow * (MathF.Exp(-lineM * 700f) * 0.12f * mask);
+            ice = Vector3.Lerp(ice, crack, Fill(lineM - 0.00035f, aa) * 0.55f * mask);
+            var (thin, _) = ArtNoise.Voronoi(p / fineCell + warp * 2f, seed + 8u);
+            ice = Vector3.Lerp(ice, fine, Fill(thin * fineCell - 0.0002f, aa) * 0.22f * mask * mask);
+            return Vector3.Lerp(col, ice, l.Opacity);
+        };
+    }
+
+    /// <summary>Snow banks: noise drifts that thicken toward the sides, the bottom and the arch of
+    /// <see cref="ArtLayer.Radius"/> round <see cref="ArtLayer.Centre"/>, from <paramref name="shade"/> to
+    /// <paramref name="lit"/>, with a <paramref name="rim"/> where they thin out.</summary>
+    private static Shader Drifts(ArtLayer l, Vector2 size, Vector3 shade, Vector3 lit, Vector3 rim)
+    {
+        var seed = (uint)l.Seed;
+        return (p, _, col) =>
+        {
+            var side = size.X * 0.5f - MathF.Abs(p.X);
+            var arch = p.Y > l.Centre.Y ? l.Radius - Vector2.Distance(p, l.Centre) : 1f;
+            var edge = MathF.Min(MathF.Min(side, arch), p.Y + size.Y * 0.5f);
+            var drift = ArtNoise.Fbm(p * 14f + Warp(p, seed) * 2f, seed + 2u) + 0.62f * MathF.Exp(-edge * 28f) - 0.8f;
+            var snow = Math.Clamp(drift * 9f, 0f, 1f);
+            col = Vector3.Lerp(col, Vector3.Lerp(shade, lit, ArtNoise.Fbm(p * 90f, seed + 3u)), snow * l.Opacity);
+            return col + rim * (Math.Clamp((drift + 0.12f) * 6f, 0f, 1f) * (1f - snow) * 0.12f);
+        };
+    }
+
+    private static Vector2 Warp(Vector2 p, uint seed) =>
+        new Vector2(ArtNoise.Fbm(p * 18f, seed), ArtNoise.Fbm(p * 18f + new Vector2(3.1f, 7.7f), seed + 1u)) - new Vector2(0.5f);
 
     /// <summary>A filled shape of signed distance <paramref name="sd"/>: its fill (a centre colour blending out when
     /// Color2 is given), its outline and its glow.</summary>

@@ -6,10 +6,9 @@ using Raylib_cs;
 namespace Pinball.Desktop.Rendering;
 
 /// <summary>
-/// Textures by name: "playfield" (Level1's art), "playfield_plain" (the same field without inserts and
-/// lettering), "playfield_firstlook", "playfield_magma" (Level2's art) and "playfield_glacier" (Level3's art) are painted by code on first use (and cached under the data folder), the glow and
-/// shadow sprites are made here, any other name is loaded from content/textures/NAME.png. A missing texture is
-/// reported once and drawn plain white.
+/// Textures: a table's playfield picture is painted from its scene's <see cref="PlayfieldArt"/> on first use (and
+/// cached under the data folder), the glow and shadow sprites are made here, and a texture named by a material is
+/// loaded from content/textures/NAME.png. A missing texture is reported once and drawn plain white.
 /// </summary>
 internal sealed unsafe class TextureLibrary : IDisposable
 {
@@ -52,19 +51,12 @@ internal sealed unsafe class TextureLibrary : IDisposable
     /// <summary>A soft round blob (contact shadows).</summary>
     public Texture2D Shadow { get; }
 
-    /// <summary>The texture of this name, loading or painting it on first use.</summary>
+    /// <summary>The texture of this name, loading it on first use.</summary>
     public Texture2D Get(string? name)
     {
         if (string.IsNullOrEmpty(name)) return White;
         if (_byName.TryGetValue(name, out var t)) return t;
-        t = name switch
-        {
-            // Level2's field: basalt with glowing cracks, the forge behind the bumpers, its inserts and lettering.
-            "playfield_magma" => Playfield("playfield_magma-v5", 1000, 2100, static (w, h) => OldPlayfieldArt.PaintMagma(w, h)),
-            // Level3's field: deep ice with frost cracks and snow drifts, the ice cave behind the bumpers, its inserts and lettering.
-            "playfield_glacier" => Playfield("playfield_glacier-v4", 1000, 2100, static (w, h) => OldPlayfieldArt.PaintGlacier(w, h)),
-            _ => Load(name),
-        };
+        t = Load(name);
         _byName[name] = t;
         return t;
     }

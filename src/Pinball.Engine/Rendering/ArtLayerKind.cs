@@ -26,4 +26,14 @@ public enum ArtLayerKind
     Border,
     /// <summary>A picture file, content/textures/<see cref="ArtLayer.Name"/>.png, stretched over the field.</summary>
     Image,
+    /// <summary>Filled shapes along <see cref="ArtLayer.Paths"/>, each path a closed outline, grown by -<see cref="ArtLayer.Inset"/>.</summary>
+    Polygon,
+    /// <summary>Stone slabs with glowing cracks between them, hottest round <see cref="ArtLayer.Centre"/> and along <see cref="ArtLayer.Paths"/>.</summary>
+    Slabs,
+    /// <summary>Deep ice: clouded depth, frozen streaks and a web of frost cracks.</summary>
+    Ice,
+    /// <summary>Soft banks of snow along the field's sides, its bottom and an arch round <see cref="ArtLayer.Centre"/>.</summary>
+    Drifts,
+    /// <summary>A scatter of tiny bright glints, one in a share <see cref="ArtLayer.Strength"/> of cells <see cref="ArtLayer.Scale"/> across.</summary>
+    Glints,
 }

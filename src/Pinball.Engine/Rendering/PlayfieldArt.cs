@@ -50,6 +50,8 @@ public sealed class PlayfieldArt : Component
                 ArtLayerKind.Box when !(l.Size.X > 0f && l.Size.Y > 0f) => "a Box layer needs a Size above 0 both ways",
                 ArtLayerKind.Disc when !(l.Radius > 0f) => "a Disc layer needs a Radius above 0",
                 ArtLayerKind.Stars when l.Count is < 0 or > 100000 => "a Stars layer takes a Count from 0 to 100000",
+                ArtLayerKind.Polygon when (l.Paths?.Count ?? 0) == 0 || l.Paths!.Any(p => p is not null && p.Length < 3) => "a Polygon layer needs Paths of at least three points",
+                ArtLayerKind.Slabs or ArtLayerKind.Ice or ArtLayerKind.Glints when !(l.Scale >= 0.001f) => $"a {l.Kind} layer needs a Scale of at least 0.001 m",
                 _ => null,
             };
             if (l.Paths?.FirstOrDefault(p => p is null || p.Length < 2) is not null) problem = "every path needs at least two points";
