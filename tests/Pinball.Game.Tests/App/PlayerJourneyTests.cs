@@ -79,7 +79,8 @@ public class PlayerJourneyTests
     [InlineData(2, 3)]
     [InlineData(3, 4)]
     [InlineData(4, 5)]
-    [InlineData(5, 1)] // the last table unlocks nothing the game has: back in the menu the player picks table 1
+    [InlineData(5, 6)]
+    [InlineData(6, 1)] // the last table unlocks nothing the game has: back in the menu the player picks table 1
     public void A_player_plays_a_table_pauses_leaves_it_through_the_quit_question_and_goes_on_to_the_next(int table, int next)
     {
         var p = new Player(unlocked: table);
@@ -150,7 +151,7 @@ public class PlayerJourneyTests
 
         // This game beats the table's threshold (points given here: scoring them by play is for the table tests).
         var unlockLabel = gm.NextUnlockLabel;
-        Assert.True(unlockLabel.IsPresent(), "every table shows the unlock on its display");
+        Assert.Equal(next > table, unlockLabel.IsPresent()); // every table but the last shows the unlock on its display
         gm.Add_Score(gm.NextLevelScore + 1);
         p.Runtime.Run(0.2f);
         if (unlockLabel.IsPresent()) Assert.True(unlockLabel.IsActive, "the unlock shows on the LCD");
@@ -186,6 +187,7 @@ public class PlayerJourneyTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
+    [InlineData(6)]
     public void A_finished_game_goes_back_to_the_attract_mode_which_shows_the_best_score(int table)
     {
         var p = new Player(unlocked: table);

@@ -17,6 +17,7 @@ public class FeelTests
         { "Level3", true }, { "Level3", false },
         { "Level4", true }, { "Level4", false },
         { "Level5", true }, { "Level5", false },
+        { "Level6", true }, { "Level6", false },
     };
 
     /// <summary>
@@ -33,6 +34,7 @@ public class FeelTests
         { "Level3", 1.0f,  -0.2f,  -Inf,          0.8f,          0.55f,     -Inf,          0.2f },
         { "Level4", 1.0f,  -0.2f,  0.6f,          Inf,           0.45f,     -0.2f,         0.2f },
         { "Level5", 1.0f,  -0.2f,  0.63f,         Inf,           0.5f,      -0.2f,         0.2f },
+        { "Level6", 1.0f,  -0.2f,  0.6f,          Inf,           0.5f,      -Inf,          0.2f },
     };
 
     private const float Inf = float.PositiveInfinity;

@@ -13,7 +13,7 @@ internal class ShippedTable
     public const float Frame60 = 1f / 60f;
 
     /// <summary>The shipped tables, for a theory that every one of them must pass.</summary>
-    public static TheoryData<string> Names => new() { "Level1", "Level2", "Level3", "Level4", "Level5" };
+    public static TheoryData<string> Names => new() { "Level1", "Level2", "Level3", "Level4", "Level5", "Level6" };
 
     public ShippedTable(string scene, ulong seed = 1, InputSettings? bindings = null, KeyValueStore? store = null)
     {

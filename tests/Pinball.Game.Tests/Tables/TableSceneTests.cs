@@ -16,10 +16,11 @@ public class TableSceneTests
         { "Level3", ["Mission_Lanes", "Mission_Avalanche"],                                                              2 },
         { "Level4", ["Mission_Beacon", "Mission_Docking", "Mission_Hyperdrive", "Mission_Shields", "Mission_Skillshot"], 2 },
         { "Level5", ["Mission_Serpent", "Mission_Idol", "Mission_Relic", "Mission_Skillshot"],                          0 },
+        { "Level6", ["Mission_Qualify", "Mission_Grid", "Mission_PitStop", "Mission_Lanes"],                            2 },
     };
 
     /// <summary>Each table's ball finish.</summary>
-    public static TheoryData<string, string> Balls => new() { { "Level3", "L3_Ball" }, { "Level4", "BallStarport" }, { "Level5", "L5_Ball" } };
+    public static TheoryData<string, string> Balls => new() { { "Level3", "L3_Ball" }, { "Level4", "BallStarport" }, { "Level5", "L5_Ball" }, { "Level6", "L6_Ball" } };
 
     [Theory]
     [MemberData(nameof(Tables))]
@@ -37,8 +38,13 @@ public class TableSceneTests
         Assert.Equal(gm.Txt_Game[15], t.Object("LCD/Label_Score").Get<TextLabel>()!.Text);
         Assert.Equal(4, gm.ballMaterial.Length);
         Assert.False(gm.b_Game);
-        Assert.True(gm.NextUnlockLabel.IsPresent());
-        Assert.Contains($"TABLE {TableScenes.Number(table) + 1} UNLOCKED", gm.NextUnlockLabel.GetInChildren<TextLabel>(includeInactive: true)!.Text);
+        // A table shows on its display that it unlocked the next one; the last table has none to unlock.
+        if (build.Contains("Level" + (TableScenes.Number(table) + 1)))
+        {
+            Assert.True(gm.NextUnlockLabel.IsPresent());
+            Assert.Contains($"TABLE {TableScenes.Number(table) + 1} UNLOCKED", gm.NextUnlockLabel.GetInChildren<TextLabel>(includeInactive: true)!.Text);
+        }
+        else Assert.False(gm.NextUnlockLabel.IsPresent(), "the last table has no next table to unlock");
 
         var found = t.Scene.FindAllWithTag("Missions").ToList();
         Assert.Equal(missions, found.Select(m => m.Name));
