@@ -86,7 +86,9 @@ public sealed class ReplayWatchTests : IDisposable
         var atOne = FramesIn(60);
         p.Tap("3");
         Assert.Equal("REPLAY   2X", player.LabelText);
+        p.Keys.PressKey("left shift").PressKey("right shift").PressKey("return"); // the viewer's game keys reach nothing
         var atTwo = FramesIn(60);
+        p.Keys.ReleaseKey("left shift").ReleaseKey("right shift").ReleaseKey("return");
         Assert.InRange(atTwo, 2 * atOne - 3, 2 * atOne + 3); // the recorded frames are of uneven length
         p.Tap("space");
         Assert.Equal("REPLAY   PAUSED", player.LabelText);
