@@ -1,0 +1,81 @@
+namespace Pinball.Desktop.Tests.Window;
+
+/// <summary>
+/// A table made only of JSON, in a content folder of its own: the window paints its playfield from the scene's art,
+/// with an insert where each lamp stands (the lamps' own discs are switched off, so what shows is the painted insert).
+/// </summary>
+[Collection(GameWindowCollection.Name)]
+public sealed class PlayfieldArtWindowTests : IDisposable
+{
+    private readonly GameWindow _window;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pinball-art-" + Guid.NewGuid().ToString("N"));
+
+    public PlayfieldArtWindowTests(GameWindow window) => _window = window;
+
+    /// <summary>A 0.4 m square field seen from straight above, a red lamp at <paramref name="red"/> and a green one at
+    /// <paramref name="green"/> (x, z from the field's lower edge).</summary>
+    private static string Table(string red, string green) => $$"""
+        { "objects": [
+          { "name": "Main Camera", "tag": "MainCamera", "transform": { "position": [0, 0.6, 0.2], "rotation": [90, 0, 0] },
+            "components": [ { "type": "Camera", "FieldOfView": 40, "BackgroundColor": "#000000" } ] },
+          { "name": "Playfield", "children": [
+            { "name": "Floor", "transform": { "position": [0, -0.01, 0.2] }, "components": [
+                { "type": "MeshRenderer", "Primitive": "Box", "Size": [0.4, 0.02, 0.4], "SharedMaterial": "Playfield" },
+                { "type": "PlayfieldArt", "Layers": [ { "Kind": "Gradient", "Color": "#101018", "Color2": "#101018" } ] } ] },
+            { "template": "Lamp", "name": "Lamp_Red", "transform": { "position": [{{red}}] },
+              "components": [ { "type": "MeshRenderer", "Enabled": false }, { "type": "LampInsert", "Color": "#FF2020", "Size": 0.05 } ] },
+            { "template": "Lamp", "name": "Lamp_Green", "transform": { "position": [{{green}}] },
+              "components": [ { "type": "MeshRenderer", "Enabled": false }, { "type": "LampInsert", "Color": "#20FF20", "Size": 0.05 } ] }
+          ] }
+        ] }
+        """;
+
+    private PngImage Shoot(string scene)
+    {
+        var content = Path.Combine(_dir, "content");
+        if (!Directory.Exists(content)) CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        File.WriteAllText(Path.Combine(content, "scenes", "ArtTable.json"), scene);
+        var shot = Path.Combine(_dir, Guid.NewGuid().ToString("N") + ".png");
+        var (code, output) = _window.Run($"--content \"{content}\" --scene ArtTable --frames 3 --width 640 --height 360 --screenshot \"{shot}\" --data-dir \"{Path.Combine(_dir, "data")}\"");
+        Assert.True(code == 0 && File.Exists(shot), $"The game exited with {code}:\n{output}");
+        return PngImage.Load(shot);
+    }
+
+    [Fact]
+    public void Each_lamp_of_a_json_table_has_its_insert_painted_where_it_stands()
+    {
+        var a = Shoot(Table(red: "-0.1, 0.001, 0.2", green: "0.1, 0.001, 0.2"));
+        var b = Shoot(Table(red: "0.1, 0.001, 0.2", green: "-0.1, 0.001, 0.2"));
+        // Seen from above the field's left half is the picture's left half.
+        Assert.Equal((Hue.Red, Hue.Green), (Dominant(a, left: true), Dominant(a, left: false)));
+        Assert.Equal((Hue.Green, Hue.Red), (Dominant(b, left: true), Dominant(b, left: false)));
+    }
+
+    private enum Hue { None, Red, Green }
+
+    /// <summary>Which of red and green lights more pixels of one half of the picture.</summary>
+    private static Hue Dominant(PngImage img, bool left)
+    {
+        int red = 0, green = 0;
+        for (var y = 0; y < img.Height; y++)
+            for (var x = left ? 0 : img.Width / 2; x < (left ? img.Width / 2 : img.Width); x++)
+            {
+                var (r, g, b) = img[x, y];
+                if (r > 120 && r > g * 2 && r > b * 2) red++;
+                if (g > 120 && g > r * 2 && g > b * 2) green++;
+            }
+        return red > 50 && red > green * 4 ? Hue.Red : green > 50 && green > red * 4 ? Hue.Green : Hue.None;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
