@@ -74,7 +74,7 @@ internal sealed class DesktopGame
 
         var flags = ConfigFlags.ResizableWindow;
         if (!offline) flags |= ConfigFlags.VSyncHint;
-        if (!offline && display.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (display.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Pinball");

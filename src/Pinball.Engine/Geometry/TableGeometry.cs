@@ -107,6 +107,139 @@ public static class TableGeometry
         return b.ToMesh();
     }
 
+    /// <summary>
+    /// The outline of a flipper bat in the table plane: a round end of <paramref name="pivotRadius"/> at (0, 0), a
+    /// smaller round end of <paramref name="tipRadius"/> at (<paramref name="length"/>, 0) and the two straight
+    /// edges tangent to both; counter-clockwise seen from above, <paramref name="segments"/> pieces per round end.
+    /// </summary>
+    public static Vector2[] BatOutline(float pivotRadius, float tipRadius, float length, int segments = 12)
+    {
+        CheckPositive(pivotRadius, nameof(pivotRadius));
+        CheckPositive(tipRadius, nameof(tipRadius));
+        CheckPositive(length, nameof(length));
+        if (segments < 2) throw new ArgumentOutOfRangeException(nameof(segments), segments, "A round end needs at least two pieces.");
+        if (MathF.Abs(pivotRadius - tipRadius) >= length)
+            throw new ArgumentOutOfRangeException(nameof(length), length, "The bat is shorter than the difference of its end radii: one end would swallow the other.");
+        // The straight edges touch both circles where the outward normal is at ±alpha from +x.
+        var alpha = MathF.Acos((pivotRadius - tipRadius) / length);
+        var points = new Vector2[2 * (segments + 1)];
+        for (var i = 0; i <= segments; i++)
+        {
+            var a = -alpha + 2f * alpha * i / segments;
+            points[i] = new Vector2(length + tipRadius * MathF.Cos(a), tipRadius * MathF.Sin(a));
+        }
+        for (var i = 0; i <= segments; i++)
+        {
+            var a = alpha + (MathF.Tau - 2f * alpha) * i / segments;
+            points[segments + 1 + i] = new Vector2(pivotRadius * MathF.Cos(a), pivotRadius * MathF.Sin(a));
+        }
+        return points;
+    }
+
+    /// <summary>
+    /// A solid block over a closed outline of (x, z) points (any simple polygon, either way round), from
+    /// <paramref name="bottom"/> to <paramref name="top"/>: the outline's area filled at both heights and its sides
+    /// closed. With <paramref name="smoothSides"/> the side normals are averaged at the outline's points, so a
+    /// rounded outline shades round; otherwise every side is flat.
+    /// </summary>
+    public static MeshData Slab(IReadOnlyList<Vector2> outline, float bottom, float top, bool smoothSides = false)
+    {
+        CheckPath(outline, closed: true);
+        if (!float.IsFinite(bottom) || !float.IsFinite(top) || !(top > bottom))
+            throw new ArgumentOutOfRangeException(nameof(top), top, "The top must be finite and above the bottom.");
+        var caps = Triangulate(outline);
+        var b = new Builder();
+        foreach (var (i, j, k) in caps)
+        {
+            b.Triangle(new(outline[i].X, top, outline[i].Y), new(outline[j].X, top, outline[j].Y), new(outline[k].X, top, outline[k].Y), Vector3.UnitY);
+            b.Triangle(new(outline[i].X, bottom, outline[i].Y), new(outline[j].X, bottom, outline[j].Y), new(outline[k].X, bottom, outline[k].Y), -Vector3.UnitY);
+        }
+        var n = outline.Count;
+        var ccw = SignedArea(outline) > 0f;
+        Vector2 EdgeOut(int s)
+        {
+            var left = LeftOf(outline[s], outline[(s + 1) % n]);
+            return ccw ? -left : left;
+        }
+        for (var s = 0; s < n; s++)
+        {
+            var t = (s + 1) % n;
+            var flat = EdgeOut(s);
+            var outward = new Vector3(flat.X, 0f, flat.Y);
+            Vector3 P(int k, float y) => new(outline[k].X, y, outline[k].Y);
+            if (!smoothSides)
+            {
+                b.Quad(P(s, bottom), P(t, bottom), P(t, top), P(s, top), outward);
+                continue;
+            }
+            var ns = Vector2.Normalize(EdgeOut((s - 1 + n) % n) + flat);
+            var nt = Vector2.Normalize(flat + EdgeOut(t));
+            var a3 = new Vector3(ns.X, 0f, ns.Y);
+            var b3 = new Vector3(nt.X, 0f, nt.Y);
+            b.Triangle(P(s, bottom), P(t, bottom), P(t, top), outward, a3, b3, b3);
+            b.Triangle(P(s, bottom), P(t, top), P(s, top), outward, a3, b3, a3);
+        }
+        return b.ToMesh();
+    }
+
+    private static float SignedArea(IReadOnlyList<Vector2> polygon)
+    {
+        var area = 0f;
+        for (var i = 0; i < polygon.Count; i++)
+        {
+            var a = polygon[i];
+            var c = polygon[(i + 1) % polygon.Count];
+            area += a.X * c.Y - c.X * a.Y;
+        }
+        return area * 0.5f;
+    }
+
+    /// <summary>Splits a simple polygon into triangles by cutting off ears; throws for a polygon that crosses itself.</summary>
+    private static List<(int, int, int)> Triangulate(IReadOnlyList<Vector2> polygon)
+    {
+        var remaining = Enumerable.Range(0, polygon.Count).ToList();
+        if (SignedArea(polygon) < 0f) remaining.Reverse();
+        var triangles = new List<(int, int, int)>(polygon.Count - 2);
+        static float Cross(Vector2 o, Vector2 a, Vector2 c) => (a.X - o.X) * (c.Y - o.Y) - (a.Y - o.Y) * (c.X - o.X);
+        while (remaining.Count > 3)
+        {
+            var cut = false;
+            for (var r = 0; r < remaining.Count && !cut; r++)
+            {
+                var i = remaining[(r - 1 + remaining.Count) % remaining.Count];
+                var j = remaining[r];
+                var k = remaining[(r + 1) % remaining.Count];
+                var (a, m, c) = (polygon[i], polygon[j], polygon[k]);
+                if (Cross(a, m, c) <= 0f) continue; // a reflex or straight corner is no ear
+                var inside = false;
+                foreach (var q in remaining)
+                {
+                    if (q == i || q == j || q == k) continue;
+                    var p = polygon[q];
+                    if (Cross(a, m, p) >= 0f && Cross(m, c, p) >= 0f && Cross(c, a, p) >= 0f) { inside = true; break; }
+                }
+                if (inside) continue;
+                triangles.Add((i, j, k));
+                remaining.RemoveAt(r);
+                cut = true;
+            }
+            if (!cut)
+            {
+                // Only straight runs of points are left (or the outline crosses itself): drop a straight corner.
+                var straight = -1;
+                for (var r = 0; r < remaining.Count && straight < 0; r++)
+                {
+                    var (a, m, c) = (polygon[remaining[(r - 1 + remaining.Count) % remaining.Count]], polygon[remaining[r]], polygon[remaining[(r + 1) % remaining.Count]]);
+                    if (MathF.Abs(Cross(a, m, c)) < 1e-12f) straight = r;
+                }
+                if (straight < 0) throw new ArgumentException("The outline crosses itself.", nameof(polygon));
+                remaining.RemoveAt(straight);
+            }
+        }
+        triangles.Add((remaining[0], remaining[1], remaining[2]));
+        return triangles;
+    }
+
     /// <summary>The polyline moved sideways by <paramref name="distance"/> metres (positive to the left of the direction of travel).</summary>
     public static Vector2[] Offset(IReadOnlyList<Vector2> path, float distance)
     {
@@ -192,6 +325,18 @@ public static class TableGeometry
             var i = _vertices.Count;
             _vertices.Add(a); _vertices.Add(b); _vertices.Add(c);
             _normals.Add(n); _normals.Add(n); _normals.Add(n);
+            _indices.Add(i); _indices.Add(i + 1); _indices.Add(i + 2);
+        }
+
+        /// <summary>A triangle facing <paramref name="outward"/> with its own normal at each corner (for round surfaces).</summary>
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Vector3 na, Vector3 nb, Vector3 nc)
+        {
+            var n = Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() < 1e-16f) return;
+            if (Vector3.Dot(n, outward) < 0f) { (b, c) = (c, b); (nb, nc) = (nc, nb); }
+            var i = _vertices.Count;
+            _vertices.Add(a); _vertices.Add(b); _vertices.Add(c);
+            _normals.Add(na); _normals.Add(nb); _normals.Add(nc);
             _indices.Add(i); _indices.Add(i + 1); _indices.Add(i + 2);
         }
 
