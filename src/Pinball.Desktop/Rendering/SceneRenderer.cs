@@ -418,7 +418,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var l = _lights[i].L;
             if (i >= n && _lights.Count > 64) break;
-            var c = l.Color * (l.Intensity * 0.45f);
+            var c = l.Color * (l.Intensity * 0.3f);
             var up = Handedness.ToDraw(l.Transform.Up);
             Quad(_textures.Glow, Handedness.ToDraw(l.Transform.Position), up, l.Range * 1.3f, new Vector4(Clamp01(c.R), Clamp01(c.G), Clamp01(c.B), 1f));
         }
@@ -434,7 +434,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var p = Handedness.ToDraw(r.Transform.Position);
             var toCam = Vector3.Normalize(_camPos - p);
             p += toCam * (r.HaloSize * 0.5f);
-            var c = new Vector4(Clamp01(e.R * 0.9f), Clamp01(e.G * 0.9f), Clamp01(e.B * 0.9f), 1f);
+            // The halo keeps the lamp's hue and stays well short of white, so what it lies over still shows.
+            var h = 0.65f / MathF.Max(1f, MathF.Max(e.R, MathF.Max(e.G, e.B)));
+            var c = new Vector4(Clamp01(e.R * h), Clamp01(e.G * h), Clamp01(e.B * h), 1f);
             Billboard(_textures.Glow, p, r.HaloSize, c);
             if (r.LitRing) Ring(r);
         }

@@ -88,8 +88,10 @@ internal static class ShaderSources
             env += vec3(0.5) * exp(-abs(r.y - 0.12) * 14.0);
             vec3 color = base.rgb * diffuse * (1.0 - 0.7 * metallic) + specular * specTint * specStrength + emission.rgb
                 + env * specTint * metallic * smoothness * 0.85;
-            // Soft shoulder so bright lamps saturate gracefully instead of clipping to flat white.
-            color = color / (1.0 + max(vec3(0.0), color - 0.8) * 0.8);
+            // Soft shoulder on the brightest channel, the others scaled with it: a bright lamp saturates in its own
+            // hue (a lit yellow cap stays yellow) instead of every channel clipping to flat white.
+            float peak = max(color.r, max(color.g, color.b));
+            if (peak > 0.8) color *= (0.8 + 0.2 * (1.0 - exp(-(peak - 0.8) * 2.5))) / peak;
             finalColor = vec4(color, base.a);
         }
         """;

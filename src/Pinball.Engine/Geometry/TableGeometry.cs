@@ -194,9 +194,26 @@ public static class TableGeometry
         return area * 0.5f;
     }
 
+    /// <summary>True when two edges of the closed outline that do not share a corner cross each other.</summary>
+    private static bool CrossesItself(IReadOnlyList<Vector2> p)
+    {
+        static float Side(Vector2 o, Vector2 a, Vector2 c) => (a.X - o.X) * (c.Y - o.Y) - (a.Y - o.Y) * (c.X - o.X);
+        var n = p.Count;
+        for (var i = 0; i < n; i++)
+            for (var j = i + 2; j < n; j++)
+            {
+                if (i == 0 && j == n - 1) continue; // neighbours through the closing edge
+                var (a, b, c, d) = (p[i], p[(i + 1) % n], p[j], p[(j + 1) % n]);
+                var d1 = Side(c, d, a); var d2 = Side(c, d, b); var d3 = Side(a, b, c); var d4 = Side(a, b, d);
+                if (((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f))) return true;
+            }
+        return false;
+    }
+
     /// <summary>Splits a simple polygon into triangles by cutting off ears; throws for a polygon that crosses itself.</summary>
     private static List<(int, int, int)> Triangulate(IReadOnlyList<Vector2> polygon)
     {
+        if (CrossesItself(polygon)) throw new ArgumentException("The outline crosses itself.", nameof(polygon));
         var remaining = Enumerable.Range(0, polygon.Count).ToList();
         if (SignedArea(polygon) < 0f) remaining.Reverse();
         var triangles = new List<(int, int, int)>(polygon.Count - 2);
