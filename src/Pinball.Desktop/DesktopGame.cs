@@ -74,7 +74,8 @@ internal sealed class DesktopGame
 
         var flags = ConfigFlags.ResizableWindow;
         if (!offline) flags |= ConfigFlags.VSyncHint;
-        if (display.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        // Scripted runs (tests, benchmarks, pictures) draw without it unless --msaa asks: 4× samples weigh on a software renderer.
+        if (display.Msaa && (!offline || _options.Msaa)) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Pinball");

@@ -30,6 +30,9 @@ public sealed record GameOptions
     /// <summary>Drawing quality asked for (kept for later starts), or null for the saved one.</summary>
     public RenderQuality? Quality { get; init; }
 
+    /// <summary>With --frames: draw with 4× anti-aliasing as play does (off by default there, to keep scripted runs light).</summary>
+    public bool Msaa { get; init; }
+
     /// <summary>With --frames: key presses and releases at game times, played instead of the keyboard.</summary>
     public string? Script { get; init; }
     /// <summary>Print the usage and exit.</summary>
@@ -50,6 +53,7 @@ public sealed record GameOptions
           --screenshot FILE   with --frames: save the last frame as a PNG
           --stats FILE        with --frames: write frame timings as JSON
           --script FILE       with --frames: play key presses from a file ("TIME press|release KEY" lines)
+          --msaa              with --frames: anti-alias the edges as play does (for pictures)
           --help              show this text
         """;
 
@@ -121,6 +125,10 @@ public sealed record GameOptions
                     if (!Flag(out error)) return false;
                     options = options with { Mute = true };
                     break;
+                case "--msaa":
+                    if (!Flag(out error)) return false;
+                    options = options with { Msaa = true };
+                    break;
                 case "--quality":
                     if (!Value(out v, out error)) return false;
                     if (v is not ("low" or "high")) { error = $"--quality takes low or high, not '{v}'."; return false; }
@@ -162,6 +170,7 @@ public sealed record GameOptions
         if (options.Screenshot is not null && options.Frames is null) { error = "--screenshot needs --frames N."; return false; }
         if (options.Stats is not null && options.Frames is null) { error = "--stats needs --frames N."; return false; }
         if (options.Script is not null && options.Frames is null) { error = "--script needs --frames N."; return false; }
+        if (options.Msaa && options.Frames is null) { error = "--msaa needs --frames N (play always follows the anti-aliasing setting)."; return false; }
         return true;
     }
 }

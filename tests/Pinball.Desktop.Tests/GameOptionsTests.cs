@@ -19,9 +19,9 @@ public class GameOptionsTests
     public void Every_option_is_read_in_both_spellings()
     {
         Assert.True(GameOptions.TryParse(new[] { "--scene", "Level2", "--width=640", "--height", "480", "--fullscreen", "--mute",
-            "--data-dir", "/tmp/x", "--content=/tmp/c", "--frames", "5", "--screenshot=shot.png", "--stats", "s.json", "--quality=low" }, out var o, out var error), error);
+            "--data-dir", "/tmp/x", "--content=/tmp/c", "--frames", "5", "--screenshot=shot.png", "--stats", "s.json", "--quality=low", "--msaa" }, out var o, out var error), error);
         Assert.Equal(new GameOptions { Scene = "Level2", Width = 640, Height = 480, Fullscreen = true, Mute = true, DataDir = "/tmp/x", Content = "/tmp/c",
-            Frames = 5, Screenshot = "shot.png", Stats = "s.json", Quality = Pinball.Desktop.Rendering.RenderQuality.Low }, o);
+            Frames = 5, Screenshot = "shot.png", Stats = "s.json", Quality = Pinball.Desktop.Rendering.RenderQuality.Low, Msaa = true }, o);
         Assert.True(GameOptions.TryParse(new[] { "--help" }, out o, out _));
         Assert.True(o.Help);
     }
@@ -42,6 +42,7 @@ public class GameOptionsTests
     [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
     [InlineData("--stats needs --frames N", "--stats", "a.json")]
     [InlineData("--script needs --frames N", "--script", "keys.txt")]
+    [InlineData("--msaa needs --frames N", "--msaa")]
     public void Bad_arguments_are_refused_with_a_clear_reason(string reason, params string[] args)
     {
         Assert.False(GameOptions.TryParse(args, out _, out var error));

@@ -16,7 +16,7 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
     private readonly List<LabelKey> _now = new();
 
     private readonly record struct LabelKey(TextLabel Label, string Text, float FontSize, bool Bold, Vector2 Anchor, Vector2 Offset,
-        byte Level, HorizontalAlignment Alignment, VerticalAlignment VerticalAlignment);
+        byte Level, HorizontalAlignment Alignment, VerticalAlignment VerticalAlignment, float ClearTop);
     private readonly List<DotMatrixPanel> _gone = new();
     private readonly HashSet<(int, int, string)> _fittedSeen = new();
     private readonly List<FittedText> _fitted = new();
@@ -64,7 +64,7 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
             {
                 if (!label.IsVisible || label.Panel != p) continue;
                 var level = (byte)Math.Clamp((int)(label.Color.Luminance * label.Color.A * 255f + 0.5f), 0, 255);
-                _now.Add(new LabelKey(label, label.Text, label.FontSize, label.Bold, label.Anchor, label.Offset, level, label.Alignment, label.VerticalAlignment));
+                _now.Add(new LabelKey(label, label.Text, label.FontSize, label.Bold, label.Anchor, label.Offset, level, label.Alignment, label.VerticalAlignment, label.PanelClearTop));
             }
             if (!_shown.TryGetValue(p, out var shown)) _shown[p] = shown = new List<LabelKey>();
             if (!fresh && shown.SequenceEqual(_now)) continue;
@@ -98,26 +98,32 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
 
     /// <summary>
     /// Fits a label to its panel: the text is shrunk until every line fits between the side margins and the block fits
-    /// the panel's height, and a block that would stand partly outside the panel at its anchor is moved in. The
-    /// same move applies wherever the label's offset takes it, so a line sliding in from outside still slides.
+    /// the panel's height (below the rows the label keeps clear at the top), and a block that would stand partly
+    /// outside that room at its anchor is moved in. The same move applies wherever the label's offset takes it, so a
+    /// line sliding in from outside still slides.
     /// </summary>
     public PanelText Fit(TextLabel label, string text, DotMatrixPanel p)
     {
+        var top = MarginY + MathF.Min(label.PanelClearTop, p.Rows * 0.5f);
+        var room = p.Rows - MarginY - top;
         var shown = text.Length > 0 ? DotMatrixText.Shown(label.Caption + text) : "";
         if (shown.Length == 0) return new PanelText(shown, Raylib.GetFontDefault(), 0f, default);
         var size = label.FontSize;
         var (font, drawn) = FontFor(label.Bold, size);
         var (w, h) = Measure(font, shown, drawn);
-        var scale = MathF.Min(1f, MathF.Min((p.Columns - 2 * MarginX) / MathF.Max(w, 1e-3f), (p.Rows - 2 * MarginY) / MathF.Max(h, 1e-3f)));
+        var scale = MathF.Min(1f, MathF.Min((p.Columns - 2 * MarginX) / MathF.Max(w, 1e-3f), room / MathF.Max(h, 1e-3f)));
         if (scale < 1f)
         {
-            // Measure again at the smaller size: a font's width does not scale exactly with its size.
+            // Measure again at the smaller size: a font's width does not scale exactly with its size, and below the
+            // outline fonts the display's own dot font draws a little larger than asked. Shrink until it fits, or until
+            // the dot font is at its smallest.
             size = drawn * scale;
-            for (var i = 0; i < 6; i++)
+            for (var i = 0; i < 40; i++)
             {
                 (font, drawn) = FontFor(label.Bold, size);
                 (w, h) = Measure(font, shown, drawn);
-                if (w <= p.Columns - 2 * MarginX + 0.01f && h <= p.Rows - 2 * MarginY + 0.01f) break;
+                if (w <= p.Columns - 2 * MarginX + 0.01f && h <= room + 0.01f) break;
+                if (drawn <= SmallestDots) break;
                 size *= 0.94f;
             }
         }
@@ -128,14 +134,17 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
         var restX = Left(ax);
         var restY = Top(ay);
         var moveX = Math.Clamp(restX, MarginX, MathF.Max(MarginX, p.Columns - MarginX - w)) - restX;
-        var moveY = Math.Clamp(restY, MarginY, MathF.Max(MarginY, p.Rows - MarginY - h)) - restY;
+        var moveY = Math.Clamp(restY, top, MathF.Max(top, p.Rows - MarginY - h)) - restY;
         var x = Left(ax + label.Offset.X) + moveX;
         var y = Top(ay - label.Offset.Y) + moveY;
         return new PanelText(shown, font, drawn, new Rectangle(x, y, w, h));
     }
 
+    /// <summary>Smallest letter height the display draws, dots (its dot font's five-by-seven cell).</summary>
+    public const float SmallestDots = 5f;
+
     private (Font Font, float Size) FontFor(bool bold, float size) =>
-        size <= 10.5f ? (Raylib.GetFontDefault(), MathF.Max(5f, MathF.Min(size * 10f / 8f, 10f))) : (_fonts.Get(bold, size), size);
+        size <= 10.5f ? (Raylib.GetFontDefault(), MathF.Max(SmallestDots, MathF.Min(size * 10f / 8f, 10f))) : (_fonts.Get(bold, size), size);
 
     private static (float W, float H) Measure(Font font, string text, float size)
     {

@@ -1,17 +1,24 @@
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Pinball.Engine;
 
-/// <summary>What a dot-matrix panel shows for a label's text: the display's capital letters, long numbers in groups of three.</summary>
-public static class DotMatrixText
+/// <summary>
+/// What a dot-matrix panel shows for a label's text: the display's capital letters, long numbers in groups of three,
+/// and no markup (a message's size and colour tags, which the display's one font and one colour cannot show).
+/// </summary>
+public static partial class DotMatrixText
 {
+    [GeneratedRegex(@"</?(size|color|b|i)(\s*=[^>]*)?>", RegexOptions.IgnoreCase)]
+    private static partial Regex Markup();
+
     /// <summary>The label's caption and text in capitals, with every run of four or more digits grouped by commas ("SCORE 1,253,020").</summary>
     public static string Shown(TextLabel label) => Shown(label.Text.Length > 0 ? label.Caption + label.Text : "");
 
-    /// <summary>The text in capitals, with every run of four or more digits grouped by commas.</summary>
+    /// <summary>The text in capitals, without markup, with every run of four or more digits grouped by commas.</summary>
     public static string Shown(string text)
     {
-        var upper = text.ToUpperInvariant();
+        var upper = (text.Contains('<') ? Markup().Replace(text, "") : text).ToUpperInvariant();
         var sb = new StringBuilder(upper.Length + 4);
         var i = 0;
         while (i < upper.Length)

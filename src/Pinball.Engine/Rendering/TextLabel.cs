@@ -54,6 +54,17 @@ public sealed class TextLabel : Component
     /// <summary>Shift from the anchor, y up: pixels at a 720-pixel-high screen, dots on a panel, metres in the world. Default (0, 0).</summary>
     public Vector2 Offset { get; set; }
 
+    /// <summary>
+    /// On a dot-matrix panel: rows of dots at the panel's top the text keeps clear of (another line shows there), so it
+    /// is fitted into the rows below. Default 0.
+    /// </summary>
+    public float PanelClearTop
+    {
+        get => _clearTop;
+        set => _clearTop = value >= 0f && value < 10_000f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The rows kept clear must be 0 or more.");
+    }
+    private float _clearTop;
+
     /// <summary>Switches the label on or off; default true.</summary>
     public bool Enabled { get; set; } = true;
 

@@ -50,6 +50,23 @@ public class LCD_Screen : Behaviour
     /// <summary>The display's "PLAYER 1" line (object "Label_Player"): shown while the ball line is, as on a real machine.</summary>
     private TextLabel? _player, _ball;
 
+    /// <summary>
+    /// The score on the top line ("Label_Score_Side", made like "Label_Player" when the display has none), shown while
+    /// a message of at most <see cref="ScoreBesideLines"/> lines holds the main line of a game in play, so a mode's
+    /// texts never hide the score for long; the message is fitted below it.
+    /// </summary>
+    private TextLabel? _side;
+    private Manager_Game? _manager;
+
+    /// <summary>Longest message (in lines) the score is shown beside; longer ones have the whole display.</summary>
+    public const int ScoreBesideLines = 2;
+
+    /// <summary>Rows of dots the top line takes, kept clear by the main line while the score stands there.</summary>
+    public const float TopLineRows = 13f;
+
+    /// <summary>True when the score is shown on the top line beside <paramref name="message"/> (a game in play showing it).</summary>
+    public static bool ScoreBeside(string message) => message.Length > 0 && message.Count(c => c == '\n') < ScoreBesideLines;
+
     public override void OnSceneStart()
     {
         OneTime = Input.ScreenWidth >= Input.ScreenHeight;
@@ -71,7 +88,9 @@ public class LCD_Screen : Behaviour
         {
             _player = lCD_Screen.Transform.Find("Label_Player")?.Owner.Get<TextLabel>();
             _ball = lCD_Screen.Transform.Find("Label_Ball")?.Owner.Get<TextLabel>();
+            _side = lCD_Screen.Transform.Find("Label_Score_Side")?.Owner.Get<TextLabel>() ?? MadeLike(_player, "Label_Score_Side");
         }
+        _manager = Scene.FindPart<Manager_Game>();
         var pivot = Scene.Find("Pivot_Cam");
         MainCam = pivot.IsPresent() ? pivot.Get<CameraSmoothFollow>() : null;
         if (lCD_Screen.IsPresent() && PlayerSettings.HighContrastLcd(Runtime)) HighContrast(lCD_Screen);
@@ -94,7 +113,26 @@ public class LCD_Screen : Behaviour
 
     public override void OnLateFrame()
     {
-        if (_player.IsPresent()) _player.Enabled = _ball.IsPresent() && _ball.Text.Length > 0;
+        var main = _manager.IsPresent() ? _manager.Gui_Txt_Score : null;
+        var beside = main.IsPresent() && _manager!.MessageOverScore && ScoreBeside(main.Text);
+        if (_side.IsPresent()) _side.Text = beside ? _manager!.player_Score.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        if (main.IsPresent()) main.PanelClearTop = beside && _side.IsPresent() ? TopLineRows : 0f;
+        if (_player.IsPresent()) _player.Enabled = _ball.IsPresent() && _ball.Text.Length > 0 && !beside;
+    }
+
+    /// <summary>A new, empty label on the display with the look and place of <paramref name="model"/>, or null without one.</summary>
+    private TextLabel? MadeLike(TextLabel? model, string name)
+    {
+        if (!model.IsPresent() || !lCD_Screen.IsPresent()) return null;
+        var label = Scene.Create(name, lCD_Screen).Add<TextLabel>();
+        label.FontSize = model.FontSize;
+        label.Bold = model.Bold;
+        label.Color = model.Color;
+        label.Anchor = model.Anchor;
+        label.Offset = model.Offset;
+        label.Alignment = model.Alignment;
+        label.VerticalAlignment = model.VerticalAlignment;
+        return label;
     }
 
     public override void OnFrame()

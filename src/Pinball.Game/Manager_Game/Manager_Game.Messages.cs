@@ -16,6 +16,13 @@ public partial class Manager_Game
         b_Txt_Info = false;
     }
 
+    /// <summary>
+    /// True while a message, not the score, holds the main line of a game in play (not the attract mode, the bonus
+    /// count or the initials entry): the display then shows the score on its top line beside the message.
+    /// </summary>
+    public bool MessageOverScore => b_Game && !b_Txt_Info && !LCD_Wait_Start_Game && b_Ballout_Part_1 && b_Ballout_Part_2 && b_Ballout_Part_3
+        && !EnteringInitials;
+
     /// <summary>Writes the timer line.</summary>
     public void Add_Info_To_Timer(string inf)
     {
@@ -23,7 +30,7 @@ public partial class Manager_Game
     }
 
     /// <summary>The bonus screen: hits, points per hit and the multiplier used for the last ball.</summary>
-    private string BonusText() =>
+    internal string BonusText() =>
         Txt_Game[5] + "\n" + tmp_BONUS_Global_Hit_Counter + Txt_Game[6] + Bonus_Base + " x \n" + tmp_Multiplier + Txt_Game[7];
 
     private void MessageTimer()

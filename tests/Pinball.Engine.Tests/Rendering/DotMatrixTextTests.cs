@@ -13,6 +13,9 @@ public class DotMatrixTextTests
     [InlineData("1,253,020", "1,253,020")]
     [InlineData("3.14159", "3.14159")]
     [InlineData("", "")]
+    [InlineData("Vault\n<size= 20>Open the vault\nVault cracked</size>", "VAULT\nOPEN THE VAULT\nVAULT CRACKED")]
+    [InlineData("<color=#FF6400FF>H</color><color=#FF640078>E</color>", "HE")]
+    [InlineData("2 < 3 > 1", "2 < 3 > 1")]
     public void The_display_shows_capitals_and_groups_long_numbers(string text, string shown) =>
         Assert.Equal(shown, DotMatrixText.Shown(text));
 

@@ -55,4 +55,42 @@ public class LcdOnEveryTableTests
         var screen = t.Scene.Objects.Select(o => o.Get<LCD_Screen>()).First(s => s is not null)!;
         Assert.False(screen.DisplayRect.Overlaps(screen.PlayfieldRect), $"{screen.DisplayRect} covers {screen.PlayfieldRect}");
     }
+
+    [Theory]
+    [MemberData(nameof(ShippedTable.Names), MemberType = typeof(ShippedTable))]
+    public void A_mode_text_in_play_keeps_the_score_on_the_top_line_beside_it(string table)
+    {
+        var t = new ShippedTable(table);
+        var main = t.Part<TextLabel>("LCD/Label_Score");
+        var player = t.Part<TextLabel>("LCD/Label_Player");
+        var side = t.Part<TextLabel>("LCD/Label_Score_Side");
+        var mission = t.Scene.FindAllParts<Mission_Start>().First(m => m.Mission_Txt.Count > 4 && !string.IsNullOrEmpty(m.Mission_Txt[4]));
+        var modeText = mission.Mission_Txt_name + "\n" + mission.Mission_Txt[4] + "3";
+
+        // The attract mode's texts have the display to themselves.
+        t.Run(4f);
+        Assert.Equal("", side.Text);
+
+        t.InsertCoin();
+        t.Run(3f);
+        t.Manager.Add_Score(1234);
+        t.Manager.Add_Info_To_Array(modeText, 3f);
+        t.Runtime.Frame(ShippedTable.Frame60);
+        Assert.Equal(modeText, main.Text);
+        Assert.Equal(t.Manager.player_Score.ToString(System.Globalization.CultureInfo.InvariantCulture), side.Text);
+        Assert.Equal(LCD_Screen.TopLineRows, main.PanelClearTop);
+        Assert.False(player.IsVisible, $"{table}: PLAYER 1 would stand under the score");
+
+        // Once the mode text has had its time the score is back on the main line and the top line is the player's.
+        t.Run(3.2f);
+        Assert.Equal("", side.Text);
+        Assert.Equal(0f, main.PanelClearTop);
+        Assert.True(player.IsVisible);
+
+        // A page of three lines or more takes the whole display.
+        t.Manager.Add_Info_To_Array(modeText + "\nMORE", 3f);
+        t.Runtime.Frame(ShippedTable.Frame60);
+        Assert.Equal("", side.Text);
+        Assert.Equal(0f, main.PanelClearTop);
+    }
 }
