@@ -84,7 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         if (!Raylib.IsShaderValid(_lit) || _lit.Id == 0) throw new InvalidOperationException("The lit surface shader did not compile (GLSL 3.3 needed).");
         _panels = new DotMatrixPanels(_fonts, log);
-        _ui = new UiDrawing(_fonts, _textures.White);
+        _ui = new UiDrawing(_fonts, _textures.White, _textures.Get);
         _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
         _locKeyDir = Raylib.GetShaderLocation(_lit, "keyDir");
         _locKeyColor = Raylib.GetShaderLocation(_lit, "keyColor");

@@ -7,7 +7,7 @@ namespace Pinball.Desktop.Rendering;
 
 /// <summary>
 /// Draws the interface elements over the view, in scene order (later ones on top): each element's image — a
-/// rounded rectangle or an ellipse, plain or a vertical gradient, with its drop shadow and border, tinted by the
+/// rounded rectangle or an ellipse, plain or a vertical gradient, with its drop shadow, its picture and border, tinted by the
 /// state of a button on the same object — its focus ring while the keys or the pad hold the selection, then the
 /// text labels placed on it.
 /// </summary>
@@ -19,6 +19,7 @@ internal sealed class UiDrawing
 
     private readonly FontLibrary _fonts;
     private readonly Texture2D _white;
+    private readonly Func<string, Texture2D>? _texture;
     private readonly List<Vector2> _outline = new();
     private readonly List<Vector2> _inner = new();
 
@@ -28,10 +29,11 @@ internal sealed class UiDrawing
     private readonly List<(TextLabel Label, UiRect Element, ScreenRect Box)> _labels = new();
     private readonly List<ScreenRect> _others = new();
 
-    public UiDrawing(FontLibrary fonts, Texture2D white)
+    public UiDrawing(FontLibrary fonts, Texture2D white, Func<string, Texture2D>? texture = null)
     {
         _fonts = fonts;
         _white = white;
+        _texture = texture;
     }
 
     /// <summary>How much larger than made the labels are drawn (the larger-text setting), each as far as its room allows; 1 draws them as made.</summary>
@@ -85,6 +87,12 @@ internal sealed class UiDrawing
             Outline(_outline, image.Shape, box, radius);
             if (image.RadialFade) FillFaded(_outline, top);
             else Fill(_outline, top, bottom, box.Y, box.W);
+        }
+        if (image.Texture is { Length: > 0 } name && _texture is not null)
+        {
+            var tex = _texture(name);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(box.X, box.Y, box.Z, box.W), Vector2.Zero, 0f,
+                SceneRenderer.ToRl(tint));
         }
         if (image.BorderWidth > 0f && image.BorderColor.A > 0f)
         {

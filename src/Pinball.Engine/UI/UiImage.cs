@@ -5,7 +5,8 @@ namespace Pinball.Engine;
 /// <summary>
 /// A filled shape on its object's <see cref="UiRect"/>: a panel, a button's face, an icon part. The fill may run
 /// from <see cref="Color"/> at the top to <see cref="GradientColor"/> at the bottom, with a border and a drop shadow.
-/// An image with some opacity stops the pointer from reaching the buttons beneath it.
+/// An image with some opacity stops the pointer from reaching the buttons beneath it. A <see cref="Texture"/> is
+/// drawn over the fill (a table card's picture).
 /// </summary>
 [RequiresPart(typeof(UiRect))]
 public sealed class UiImage : Component
@@ -18,6 +19,9 @@ public sealed class UiImage : Component
 
     /// <summary>Bottom colour of a vertical gradient, or null for a plain fill; default null.</summary>
     public Color? GradientColor { get; set; }
+
+    /// <summary>A picture, content/textures/NAME.png, drawn over the fill and stretched to the element, or null; default null.</summary>
+    public string? Texture { get; set; }
 
     /// <summary>Shape; default <see cref="UiShape.Rectangle"/>.</summary>
     public UiShape Shape { get; set; } = UiShape.Rectangle;
