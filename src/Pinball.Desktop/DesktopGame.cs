@@ -135,7 +135,13 @@ internal sealed class DesktopGame
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             // A replay being watched takes its own keys (Escape goes back to the menu); F5 waits for its end.
             var watching = boot.Replay is not null;
-            if (!watching && Raylib.IsKeyPressed(KeyboardKey.F5)) reload.PressReload(runtime);
+            // F5 from the keyboard, or from a scripted run's keys (seen by the last frame).
+            if (!watching && (Raylib.IsKeyPressed(KeyboardKey.F5) || (scripted is not null && runtime.Input.GetKeyDown(Key.F5))))
+            {
+                var before = runtime.Current;
+                reload.PressReload(runtime);
+                if (!ReferenceEquals(before, runtime.Current)) renderer.ReleaseUnusedTexturesAfterNextFrame();
+            }
             if (reload.Asking)
             {
                 // The question holds the game: the view stays as it was until F5 or Escape.

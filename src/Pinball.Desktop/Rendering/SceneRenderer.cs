@@ -124,6 +124,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Textures by name (the playfield picture is painted on first use).</summary>
     public TextureLibrary Textures => _textures;
 
+    private bool _releaseTextures;
+
+    /// <summary>After the next frame, frees the playfield pictures that frame did not draw (F5 replaced the scene).</summary>
+    public void ReleaseUnusedTexturesAfterNextFrame() => _releaseTextures = true;
+
     /// <summary>Draws one frame of the scene into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public void Draw(Scene scene, int width, int height)
     {
@@ -144,6 +149,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var l in _screenLabels) DrawScreenLabel(l, width, height);
         _ui.Draw(scene, width, height);
         _meshes.EndFrame();
+        if (_releaseTextures)
+        {
+            _releaseTextures = false;
+            var freed = _textures.ReleasePlayfieldsExcept(_arts.Values);
+            _log.Write($"Freed {freed} playfield picture(s) no scene draws; {_textures.PlayfieldCount} in memory.");
+        }
     }
 
     private void Collect(Scene scene)

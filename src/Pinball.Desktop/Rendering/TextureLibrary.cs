@@ -101,6 +101,28 @@ internal sealed unsafe class TextureLibrary : IDisposable
         return t;
     }
 
+    /// <summary>Playfield pictures in GPU memory.</summary>
+    public int PlayfieldCount => _playfields.Count;
+
+    /// <summary>Frees every playfield picture none of <paramref name="inUse"/> is drawn with (after a reload, those
+    /// of the scene it replaced: each is some 11 MB); the ones kept stay as they are. Returns how many went.</summary>
+    public int ReleasePlayfieldsExcept(IEnumerable<PlayfieldArt> inUse)
+    {
+        var keep = new HashSet<uint>();
+        foreach (var a in inUse)
+            if (_byArt.TryGetValue(a, out var t)) keep.Add(t.Value.Id);
+        var gone = _byName.Where(kv => !keep.Contains(kv.Value.Id) && _playfields.Exists(p => p.Id == kv.Value.Id)).ToList();
+        foreach (var (key, t) in gone)
+        {
+            _byName.Remove(key);
+            _playfields.RemoveAll(p => p.Id == t.Id);
+            Raylib.UnloadTexture(t);
+        }
+        foreach (var (art, t) in _byArt.ToList())
+            if (!keep.Contains(t.Value.Id)) _byArt.Remove(art);
+        return gone.Count;
+    }
+
     private string ImagePath(string name) => Path.Combine(_contentDir, "textures", name + ".png");
 
     /// <summary>An image layer's picture as RGBA pixels, or null (reported once) when there is none.</summary>
