@@ -11,7 +11,8 @@ namespace Pinball.Engine;
 /// <summary>
 /// The scene's rigid-body world, in metres and seconds at real size. Internally it simulates a copy of the
 /// world scaled by <see cref="Scale"/> and splits each fixed step into sub-steps short enough that the fastest
-/// ball moves less than its radius per sub-step (counting the fastest hinged tip as well). Contact and trigger
+/// ball moves less than its radius per sub-step (counting the fastest hinged tip as well), and, in a step in which a
+/// ball comes at something, closes on it by at most a millimetre per sub-step. Contact and trigger
 /// events are raised after each fixed step. Single-threaded and deterministic.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
@@ -53,6 +54,16 @@ public sealed partial class PhysicsWorld : IDisposable
     private float _defaultContactOffset = 0.0025f;
     private int _maxSubsteps = 32;
 
+    /// <summary>
+    /// The most a ball may close on a surface ahead of it in one sub-step, metres (see <see cref="ImpactSubsteps"/>).
+    /// At the 25 m/s cap the sub-step limit allows about 1.6 mm, still far from the far side of a 4 mm wall.
+    /// </summary>
+    internal const float ImpactApproach = 0.001f;
+
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost = SweepHitAhead;
+    private JBody? _sweepBody;
+    private Collider? _sweepCollider;
     private bool _rayTriggers;
     private int _rayMask;
 
@@ -62,6 +73,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _filters = new PhysicsFilters(this);
         for (var i = 0; i < 32; i++) _collides[i] = uint.MaxValue;
         _rayFilter = RayAccepts;
+        _sweepPre = SweepAccepts;
         Contacts = new ContactBook(this);
     }
 
@@ -264,7 +276,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (_hinges[i].Link.Jitter is not null) tip = MathF.Max(tip, _hinges[i].TipSpeed());
 
         var n = (int)MathF.Ceiling((fastest + tip) * dt / _minRadius);
-        n = Math.Clamp(n, 1, _maxSubsteps);
+        n = Math.Clamp(Math.Max(n, ImpactSubsteps(world, dt)), 1, _maxSubsteps);
         LastSubstepCount = n;
         var h = dt / n;
         Contacts.BeginStep();
@@ -294,6 +306,56 @@ public sealed partial class PhysicsWorld : IDisposable
             link.SeenVersion = link.Source.Version;
         }
     }
+
+    /// <summary>
+    /// The sub-steps needed so that no ball closes more than <see cref="ImpactApproach"/> on a surface its path meets
+    /// in this step: each ball fast enough to matter sweeps its sphere along its velocity for the step, and the first
+    /// thing the sweep meets (not what it already touches) sets how finely the step is cut by the speed at which the
+    /// ball comes at it. A ball sinks into what it hits by up to one sub-step's approach before the contact pushes
+    /// back; a whole sub-step at the radius rule sinks it into a 5 mm wall further than the wall is thick.
+    /// </summary>
+    private int ImpactSubsteps(World world, float dt)
+    {
+        const float tolerance = ImpactApproach * S;
+        var n = 1;
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            if (link.Body is null || link.Hinge is not null || link.Jitter is not { } j || j.MotionType != MotionType.Dynamic) continue;
+            var v = j.Velocity;
+            if (v.Length() * dt <= tolerance) continue;
+            var sweep = v * dt;
+            foreach (var c in link.Colliders)
+            {
+                if (c is not SphereCollider || !c.IsLive) continue;
+                foreach (var shape in c.Shapes)
+                {
+                    if (shape is not ColliderShape { OriginalShape: SphereShape sphere } cs) continue;
+                    var centre = j.Position + JVector.Transform(cs.Translation, j.Orientation);
+                    _sweepBody = j;
+                    _sweepCollider = c;
+                    if (!world.DynamicTree.SweepCastSphere(sphere.Radius, centre, sweep, 1f, _sweepPre, _sweepPost, out _, out _, out _, out var normal, out _)) continue;
+                    var length = normal.Length();
+                    if (length <= 0f) continue;
+                    var approach = MathF.Abs(JVector.Dot(sweep, normal)) / length;
+                    n = Math.Max(n, (int)MathF.Ceiling(MathF.Min(approach / tolerance, _maxSubsteps)));
+                }
+            }
+        }
+        _sweepBody = null;
+        _sweepCollider = null;
+        return n;
+    }
+
+    private bool SweepAccepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape cs || proxy is not RigidBodyShape { RigidBody: { } body } || body == _sweepBody) return false;
+        var c = cs.Collider;
+        return c.IsLive && !c.IsTrigger && _sweepCollider is not null && LayersCollide(_sweepCollider, c);
+    }
+
+    // What the ball already touches is the contacts' business; the sweep looks for what it is about to hit.
+    private static bool SweepHitAhead(DynamicTree.SweepCastResult hit) => hit.Lambda > 0f;
 
     /// <summary>Raises the contact and trigger events of the last step.</summary>
     internal void DispatchEvents()

@@ -13,51 +13,59 @@ public class TunnellingTests
     {
         foreach (var target in Enum.GetValues<Target>())
             foreach (var speed in new[] { 2f, 5f, 10f, 18f, 25f })
-                foreach (var angle in new[] { 0f, 40f })
+                foreach (var angle in new[] { 0f, 40f, 70f })
                     yield return new object[] { target, speed, angle };
     }
 
+    /// <summary>
+    /// A ball thrown at a thin wall sinks into it by a millimetre at most (deeper, a ball at speed ends up inside
+    /// the wall or pushed out of its far side) and still bounces off it with the wall's bounciness; a ball thrown at a
+    /// thin post never passes into or through it.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Cases))]
     public void A_fast_ball_stays_on_its_side(Target target, float speed, float angleDegrees)
     {
         var f = new PhysicsFixture();
         // The obstacle's near face is at z = 0 (a post: its centre is at z = 0); the ball comes from -z.
-        switch (target)
+        Collider obstacle = target switch
         {
-            case Target.MeshWall5mm:
-                f.Mesh(TableGeometry.Wall(new[] { new Vector2(-0.3f, 0.0025f), new Vector2(0.3f, 0.0025f) }, 0.05f, 0.005f, baseY: -0.025f), name: "Wall");
-                break;
-            case Target.BoxWall5mm:
-                f.Box(new Vector3(0f, 0f, 0.0025f), new Vector3(0.6f, 0.05f, 0.005f), name: "Wall");
-                break;
-            case Target.Post3mm:
-                var post = f.Scene.Create("Post");
-                post.Add<CylinderCollider>().Radius = 0.003f;
-                post.Get<CylinderCollider>()!.Height = 0.05f;
-                break;
-        }
+            Target.MeshWall5mm => f.Mesh(TableGeometry.Wall(new[] { new Vector2(-0.6f, 0.0025f), new Vector2(0.6f, 0.0025f) }, 0.05f, 0.005f, baseY: -0.025f), name: "Wall"),
+            Target.BoxWall5mm => f.Box(new Vector3(0f, 0f, 0.0025f), new Vector3(1.2f, 0.05f, 0.005f), name: "Wall"),
+            _ => Post(f),
+        };
+        obstacle.Bounciness = 0.5f;
         var a = angleDegrees * MathUtil.Deg2Rad;
         var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
         var ball = f.Ball(-dir * 0.25f, dir * speed);
         ball.UseGravity = false;
+        var deepest = 0f;
         var behind = 0;
         for (var i = 0; i < 150; i++)
         {
             f.Steps(1);
-            var z = ball.Transform.Position.Z;
-            var x = ball.Transform.Position.X;
+            var p = ball.Transform.Position;
             if (target == Target.Post3mm)
             {
                 // Never inside the post (a little contact slop allowed), never out the far side along its line.
                 // Deeper than half a radius into the post counts as passing into it.
-                if (MathF.Sqrt(x * x + z * z) < 0.003f + R * 0.5f) behind++;
-                var p = ball.Transform.Position;
+                if (MathF.Sqrt(p.X * p.X + p.Z * p.Z) < 0.003f + R * 0.5f) behind++;
                 if (Vector3.Dot(p, dir) > 0f && Vector3.Cross(p, dir).Length() < 0.003f) behind++;
             }
-            else if (z > 0f) behind++;
+            else deepest = MathF.Max(deepest, p.Z + R);
         }
         Assert.Equal(0, behind);
+        if (target == Target.Post3mm) return;
+        Assert.True(deepest <= 0.001f, $"the ball sank {deepest * 1000f:F2} mm into the wall");
+        Assert.Equal(-0.5f * speed * dir.Z, ball.Velocity.Z, 0.05f * speed);
+    }
+
+    private static Collider Post(PhysicsFixture f)
+    {
+        var post = f.Scene.Create("Post").Add<CylinderCollider>();
+        post.Radius = 0.003f;
+        post.Height = 0.05f;
+        return post;
     }
 
     [Fact]
