@@ -34,6 +34,7 @@ public sealed class SimCommandLineTests : IDisposable
     [InlineData("--seed expects a whole number of 0 or more, not '-1'", "--seed", "-1")]
     [InlineData("Unknown option '--fast'", "--fast")]
     [InlineData("Give --bot or --script, not both", "--bot", "--script", "keys.txt")]
+    [InlineData("--at-arch says where --shots fires", "--at-arch")]
     public void Bad_options_are_refused_with_one_clear_reason(string reason, params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => SimOptions.Parse(args));

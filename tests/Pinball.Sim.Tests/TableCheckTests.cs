@@ -41,6 +41,16 @@ public sealed class TableCheckTests
         Assert.Equal(60, shots.Shots);
     }
 
+    /// <summary>The top arch where it meets the side walls and the glass: shots up into it stay on the table and out of it.</summary>
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void Shots_up_into_the_arch_keep_every_ball_on_the_table_and_out_of_the_walls(string scene)
+    {
+        using var s = new TableSession(scene, seed: 4);
+        var shots = new ShotTest(s, seed: 4, atArch: true);
+        Assert.Empty(shots.Run(40));
+    }
+
     [Fact]
     public void The_check_finds_a_wedge_between_two_walls_a_bar_level_across_the_slope_and_a_post_too_low_for_the_glass()
     {

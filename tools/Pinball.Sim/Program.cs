@@ -61,7 +61,7 @@ public static class Program
         ShotTest? shots = null;
         if (options.Shots > 0)
         {
-            shots = new ShotTest(session, options.Seed, map);
+            shots = new ShotTest(session, options.Seed, map, options.AtArch);
             shots.Run(options.Shots);
         }
         using var ms = new MemoryStream();
@@ -78,6 +78,7 @@ public static class Program
             if (shots is not null)
             {
                 w.WriteNumber("shots", shots.Shots);
+                if (shots.AtArch) w.WriteBoolean("atArch", true);
                 w.WriteStartArray("shotFailures");
                 foreach (var f in shots.Failures) w.WriteStringValue(f);
                 w.WriteEndArray();

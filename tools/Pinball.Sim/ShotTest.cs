@@ -25,7 +25,10 @@ public sealed class ShotTest
     private readonly GameRandom _random;
     private readonly List<(int I, int K)> _spots;
 
-    public ShotTest(TableSession session, ulong seed, TableMap? map = null)
+    /// <summary>How far below the top of the playfield the arch shots start, metres.</summary>
+    public const float ArchBand = 0.15f;
+
+    public ShotTest(TableSession session, ulong seed, TableMap? map = null, bool atArch = false)
     {
         _s = session;
         _map = map ?? new TableMap(session);
@@ -35,7 +38,21 @@ public sealed class ShotTest
         // The shooter lane is left out: a ball there only goes up the lane.
         _spots.RemoveAll(c => _layout.InLane(_map.BallCentre(c.I, c.K)));
         if (_spots.Count == 0) throw new InvalidOperationException("The table has no free spot a ball can reach.");
+        AtArch = atArch;
+        if (atArch)
+        {
+            // Only the top of the playfield, under the arch: every shot goes up and off the floor into the arch, where
+            // it meets the side walls and the glass.
+            var top = _spots.Max(c => _map.BallCentre(c.I, c.K).Z);
+            _spots.RemoveAll(c => _map.BallCentre(c.I, c.K).Z < top - ArchBand);
+        }
     }
+
+    /// <summary>
+    /// True when every shot starts near the top of the playfield and flies up the table and off the floor at the arch
+    /// (headings within 70° of straight up the table, rising 10° to 35°, at 8 m/s or more).
+    /// </summary>
+    public bool AtArch { get; }
 
     public int Shots { get; private set; }
     public List<string> Failures { get; } = new();
@@ -52,9 +69,9 @@ public sealed class ShotTest
         Shots++;
         var (i, k) = _spots[_random.Range(0, _spots.Count)];
         var start = _map.BallCentre(i, k);
-        var heading = _random.Range(0f, MathF.PI * 2f);
-        var elevation = _random.Range(-10f, 30f) * MathF.PI / 180f;
-        var speed = _random.Range(0f, maxSpeed);
+        var heading = AtArch ? _random.Range(20f, 160f) * MathF.PI / 180f : _random.Range(0f, MathF.PI * 2f);
+        var elevation = (AtArch ? _random.Range(10f, 35f) : _random.Range(-10f, 30f)) * MathF.PI / 180f;
+        var speed = AtArch ? _random.Range(MathF.Min(8f, maxSpeed), maxSpeed) : _random.Range(0f, maxSpeed);
         var v = new Vector3(MathF.Cos(heading) * MathF.Cos(elevation), MathF.Sin(elevation), MathF.Sin(heading) * MathF.Cos(elevation)) * speed;
         var ball = _s.DropBall(start);
         if (ball.Get<RigidBody>() is { } rb) rb.Velocity = _s.Playfield is null ? v : _s.Playfield.TransformDirection(v);

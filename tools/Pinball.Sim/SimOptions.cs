@@ -18,6 +18,8 @@ public sealed class SimOptions
     public bool Check;
     /// <summary>Fire this many random shots across the table instead of playing it (0: none).</summary>
     public int Shots;
+    /// <summary>Fire the shots from the top of the playfield up into the arch, where it meets the side walls and the glass.</summary>
+    public bool AtArch;
     /// <summary>Play this replay file instead of a table and say whether it ends at its recorded score.</summary>
     public string? ReplayFile;
 
@@ -46,6 +48,9 @@ public sealed class SimOptions
                                prints one line per finding with its file and object
           --shots N            instead of playing: fire N random shots up to 25 m/s from random free spots and
                                report every ball that left the table or ended inside or behind a wall
+          --at-arch            with --shots: fire every shot from the top of the playfield up into the arch and off
+                               the floor (8 to 25 m/s, rising 10 to 35 degrees), at the corners it makes with the
+                               side walls and the glass
           --replay FILE        instead of playing: play a recorded game (a file of the game's replays folder) and
                                print its final score and whether it matches the recorded one
           --help               this text
@@ -100,12 +105,14 @@ public sealed class SimOptions
                     if (!int.TryParse(st, NumberStyles.None, CultureInfo.InvariantCulture, out o.Shots) || o.Shots is < 1 or > MaxShots)
                         throw new ArgumentException($"--shots expects 1 to {MaxShots}, not '{st}'.");
                     break;
+                case "--at-arch": o.AtArch = true; break;
                 case "--replay": o.ReplayFile = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
         if (o.Bot && o.ScriptFile is not null) throw new ArgumentException("Give --bot or --script, not both.");
+        if (o.AtArch && o.Shots == 0) throw new ArgumentException("--at-arch says where --shots fires: give it with --shots N.");
         if ((o.Check || o.Shots > 0) && (o.Bot || o.ScriptFile is not null)) throw new ArgumentException("--check and --shots do not play the table: give them without --bot or --script.");
         if (o.ReplayFile is not null && (o.Bot || o.ScriptFile is not null || o.Check || o.Shots > 0))
             throw new ArgumentException("--replay plays the recorded game alone: give it without --bot, --script, --check or --shots.");
