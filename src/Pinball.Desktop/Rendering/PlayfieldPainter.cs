@@ -125,9 +125,18 @@ internal static class PlayfieldPainter
             {
                 var stars = Stars(l, size);
                 var reach = l.SizeRange.Y + 0.004f;
+                // Each pixel looks only at the stars of its column (those within reach of some point of it), in
+                // the same order as the whole list, so the picture is the one a pass over every star paints.
+                var columnWidth = MathF.Max(reach * 2f, size.X / 512f);
+                var columns = new List<Vector3>[(int)MathF.Ceiling(size.X / columnWidth) + 1];
+                for (var i = 0; i < columns.Length; i++) columns[i] = new List<Vector3>();
+                int Column(float x) => Math.Clamp((int)MathF.Floor((x + size.X * 0.5f) / columnWidth), 0, columns.Length - 1);
+                foreach (var s in stars)
+                    for (var i = Column(s.X - reach); i <= Column(s.X + reach); i++) columns[i].Add(s);
+                var byColumn = columns.Select(c => c.ToArray()).ToArray();
                 return (p, aa, col) =>
                 {
-                    foreach (var s in stars)
+                    foreach (var s in byColumn[Column(p.X)])
                     {
                         var dx = p.X - s.X;
                         if (dx > reach || dx < -reach) continue;
