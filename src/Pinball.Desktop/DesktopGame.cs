@@ -116,6 +116,7 @@ internal sealed class DesktopGame
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         renderer.IsBall = Pinball.Game.GameBoot.IsBall;
+        renderer.Textures.PaintAside = !offline; // a scripted run's pictures show the full field from the first frame
         runtime.Draw = scene => renderer.Draw(scene, width, height);
         display.Target = new RaylibDisplay(renderer);
 

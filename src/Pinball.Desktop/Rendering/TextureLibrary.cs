@@ -81,23 +81,62 @@ internal sealed unsafe class TextureLibrary : IDisposable
         return tex;
     }
 
-    private readonly ConditionalWeakTable<PlayfieldArt, StrongBox<Texture2D>> _byArt = new();
+    private readonly ConditionalWeakTable<PlayfieldArt, string> _byArt = new();
+    private readonly Dictionary<string, (Task<byte[]> Paint, int W, int H)> _painting = new(StringComparer.Ordinal);
+
+    /// <summary>A picture not in the cache is painted aside: the field shows a coarse painting of it at once and
+    /// the full one a few frames later (the same bytes either way). Off, the first frame waits for the full one
+    /// (scripted runs, so their pictures are repeatable).</summary>
+    public bool PaintAside { get; set; }
 
     /// <summary>The painted picture of a scene's playfield art (painted on first use, cached under the data folder by
     /// a hash of everything the painter reads, so any change to it repaints).</summary>
     public Texture2D Playfield(PlayfieldArt art)
     {
-        if (_byArt.TryGetValue(art, out var known)) return known.Value;
+        if (_byArt.TryGetValue(art, out var k) && _byName.TryGetValue(k, out var known))
+            return _painting.ContainsKey(k) ? Finished(k) ?? known : known;
         var picture = art.Picture();
         var key = PlayfieldPainter.Key(picture, name => File.Exists(ImagePath(name)) ? File.ReadAllBytes(ImagePath(name)) : null);
-        if (!_byName.TryGetValue(key, out var t))
+        _byArt.AddOrUpdate(art, key);
+        if (_byName.TryGetValue(key, out var t)) return t;
+        const int w = 1000;
+        var h = PlayfieldPainter.HeightFor(picture, w);
+        // Image layers are read here, on the window's thread; the painter itself only reads the picture.
+        var images = picture.Layers.Where(l => l.Kind == ArtLayerKind.Image && l.Name is not null).Select(l => l.Name!).Distinct()
+            .ToDictionary(n => n, ReadPicture);
+        PlayfieldPainter.Picture? Image(string name) => images.GetValueOrDefault(name);
+        var cache = CachePath(key, w, h);
+        t = cache is null ? default : FromCache(cache, w, h);
+        if (t.Id != 0)
+            t = Keep(t);
+        else if (PaintAside)
         {
-            const int w = 1000;
-            var h = PlayfieldPainter.HeightFor(picture, w);
-            t = Playfield(key, w, h, (pw, ph) => PlayfieldPainter.Paint(picture, pw, ph, ReadPicture));
-            _byName[key] = t;
+            _painting[key] = (Task.Run(() => PlayfieldPainter.Paint(picture, w, h, Image)), w, h);
+            t = Keep(FromPixels(PlayfieldPainter.Paint(picture, w / 8, Math.Max(16, h / 8), Image), w / 8, Math.Max(16, h / 8), mipmaps: true));
         }
-        _byArt.AddOrUpdate(art, new StrongBox<Texture2D>(t));
+        else
+            t = Painted(key, PlayfieldPainter.Paint(picture, w, h, Image), w, h);
+        _byName[key] = t;
+        return t;
+    }
+
+    /// <summary>The full picture of <paramref name="key"/> once its painting aside is done (it replaces the coarse
+    /// one), else nothing.</summary>
+    private Texture2D? Finished(string key)
+    {
+        var (paint, w, h) = _painting[key];
+        if (!paint.IsCompleted) return null;
+        _painting.Remove(key);
+        if (!paint.IsCompletedSuccessfully)
+        {
+            _log.WriteOnce($"Could not paint the playfield picture: {paint.Exception?.GetBaseException().Message}");
+            return null;
+        }
+        var coarse = _byName[key];
+        _playfields.RemoveAll(p => p.Id == coarse.Id);
+        Raylib.UnloadTexture(coarse);
+        var t = Painted(key, paint.Result, w, h);
+        _byName[key] = t;
         return t;
     }
 
@@ -108,18 +147,19 @@ internal sealed unsafe class TextureLibrary : IDisposable
     /// of the scene it replaced: each is some 11 MB); the ones kept stay as they are. Returns how many went.</summary>
     public int ReleasePlayfieldsExcept(IEnumerable<PlayfieldArt> inUse)
     {
-        var keep = new HashSet<uint>();
+        var keep = new HashSet<string>(StringComparer.Ordinal);
         foreach (var a in inUse)
-            if (_byArt.TryGetValue(a, out var t)) keep.Add(t.Value.Id);
-        var gone = _byName.Where(kv => !keep.Contains(kv.Value.Id) && _playfields.Exists(p => p.Id == kv.Value.Id)).ToList();
+            if (_byArt.TryGetValue(a, out var k)) keep.Add(k);
+        var gone = _byName.Where(kv => !keep.Contains(kv.Key) && _playfields.Exists(p => p.Id == kv.Value.Id)).ToList();
         foreach (var (key, t) in gone)
         {
             _byName.Remove(key);
+            _painting.Remove(key);
             _playfields.RemoveAll(p => p.Id == t.Id);
             Raylib.UnloadTexture(t);
         }
-        foreach (var (art, t) in _byArt.ToList())
-            if (!keep.Contains(t.Value.Id)) _byArt.Remove(art);
+        foreach (var (art, k) in _byArt.ToList())
+            if (!keep.Contains(k)) _byArt.Remove(art);
         return gone.Count;
     }
 
@@ -147,31 +187,32 @@ internal sealed unsafe class TextureLibrary : IDisposable
     /// <summary>Playfield pictures kept in the cache folder; older ones are removed.</summary>
     private const int CachedPictures = 12;
 
-    private Texture2D Playfield(string name, int w, int h, Func<int, int, byte[]> paint)
+    private string? CachePath(string key, int w, int h) => _cacheDir is null ? null : Path.Combine(_cacheDir, $"{key}-{w}x{h}.rgba");
+
+    /// <summary>A freshly painted picture: kept in the cache folder (older ones removed) and made a texture.</summary>
+    private Texture2D Painted(string key, byte[] pixels, int w, int h)
     {
-        var cache = _cacheDir is null ? null : Path.Combine(_cacheDir, $"{name}-{w}x{h}.rgba");
-        var tex = cache is null ? default : FromCache(cache, w, h);
-        if (tex.Id == 0)
+        if (CachePath(key, w, h) is { } cache)
         {
-            var pixels = paint(w, h);
-            if (cache is not null)
+            try
             {
-                try
-                {
-                    Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
-                    var tmp = cache + ".tmp";
-                    File.WriteAllBytes(tmp, pixels);
-                    File.Move(tmp, cache, overwrite: true);
-                    foreach (var old in new DirectoryInfo(_cacheDir!).GetFiles("playfield*.rgba").OrderByDescending(f => f.LastWriteTimeUtc).Skip(CachedPictures))
-                        old.Delete();
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    _log.WriteOnce($"Could not cache the playfield picture: {e.Message}");
-                }
+                Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
+                var tmp = cache + ".tmp";
+                File.WriteAllBytes(tmp, pixels);
+                File.Move(tmp, cache, overwrite: true);
+                foreach (var old in new DirectoryInfo(_cacheDir!).GetFiles("playfield*.rgba").OrderByDescending(f => f.LastWriteTimeUtc).Skip(CachedPictures))
+                    old.Delete();
             }
-            tex = FromPixels(pixels, w, h, mipmaps: true);
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.WriteOnce($"Could not cache the playfield picture: {e.Message}");
+            }
         }
+        return Keep(FromPixels(pixels, w, h, mipmaps: true));
+    }
+
+    private Texture2D Keep(Texture2D tex)
+    {
         if (_anisotropic) Raylib.SetTextureFilter(tex, TextureFilter.Anisotropic8X);
         _playfields.Add(tex);
         return tex;
