@@ -24,6 +24,8 @@ public class MenuScene : Behaviour
     public SceneObject? LockPanel;
     /// <summary>The text of the unlock panel.</summary>
     public TextLabel? UnlockLabel;
+    /// <summary>The cards' name labels: entry i names table i + 1 in the unlock panel's text ("table 3" where missing).</summary>
+    public TextLabel?[] TableNames = [];
     /// <summary>The panel that tells why a chosen table did not load.</summary>
     public SceneObject? LoadErrorPanel;
     /// <summary>The text of the load-error panel.</summary>
@@ -139,15 +141,34 @@ public class MenuScene : Behaviour
         Runtime.Scenes.Load(TableScene(ClickLevelNumber));
     }
 
-    /// <summary>A lock overlay: shows the panel with the score that unlocks table <paramref name="button"/> (in decimal).</summary>
+    /// <summary>
+    /// A lock overlay: <paramref name="button"/> (in decimal) is the table whose game unlocks the next one; shows the
+    /// panel that says in words what score on which table unlocks which, e.g. "Score more than 12,000 on Neon Orbit to
+    /// unlock Magma Forge".
+    /// </summary>
     public void ClickLockButton(string button)
     {
         if (!TryParse(button, out var n)) return;
         playGameSound();
-        var score = (long)GameData.LevelScore + 2000L * n;
-        if (UnlockLabel.IsPresent())
-            UnlockLabel.Text = "Unlock this level, you need to reach " + score.ToString(CultureInfo.InvariantCulture) + " scores on the previous level";
+        if (UnlockLabel.IsPresent()) UnlockLabel.Text = Wrap(UnlockText(n), 60);
         Show(LockPanel, true);
+    }
+
+    /// <summary>What unlocks the table after table <paramref name="table"/>: the score to beat there and both tables' names.</summary>
+    public string UnlockText(int table)
+    {
+        var score = (long)GameData.LevelScore + 2000L * table;
+        return "Score more than " + score.ToString("N0", CultureInfo.InvariantCulture) + " on " + TableName(table)
+            + " to unlock " + TableName(table + 1);
+    }
+
+    /// <summary>Table <paramref name="table"/>'s name as its card shows it, in title case ("NEON ORBIT" is "Neon Orbit").</summary>
+    private string TableName(int table)
+    {
+        var label = table >= 1 && table <= TableNames.Length ? TableNames[table - 1] : null;
+        var name = label.IsPresent() ? label!.Text?.Trim() : null;
+        if (string.IsNullOrEmpty(name)) return "table " + table.ToString(CultureInfo.InvariantCulture);
+        return CultureInfo.InvariantCulture.TextInfo.ToTitleCase(name.ToLowerInvariant());
     }
 
     /// <summary>Hides the unlock panel.</summary>

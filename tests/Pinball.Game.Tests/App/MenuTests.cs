@@ -73,17 +73,25 @@ public class MenuTests
     }
 
     [Theory]
-    [InlineData("1", "12000")]
-    [InlineData("2", "14000")]
-    public void The_lock_panel_quotes_the_score_that_unlocks_the_table(string button, string score)
+    [InlineData("1", "Score more than 12,000 on Neon Orbit to unlock Magma Forge")]
+    [InlineData("2", "Score more than 14,000 on Magma Forge to unlock table 3")]
+    public void The_lock_panel_names_the_score_and_both_tables(string button, string text)
     {
         var menu = new MenuFixture();
+        menu.Menu.TableNames = [Name(menu, "NEON ORBIT"), Name(menu, " magma forge ")];
         menu.Menu.ClickLockButton(button);
         Assert.True(menu.Menu.LockPanel!.ActiveSelf);
-        Assert.Equal("Unlock this level, you need to reach " + score + " scores on the previous level", menu.Menu.UnlockLabel!.Text);
+        Assert.Equal(text, menu.Menu.UnlockLabel!.Text.Replace('\n', ' '));
         Assert.Equal(1, menu.Clicks);
         menu.Menu.CloseLockPanel();
         Assert.False(menu.Menu.LockPanel.ActiveSelf);
+    }
+
+    private static TextLabel Name(MenuFixture menu, string text)
+    {
+        var label = menu.Menu.Owner.Scene.Create("Name").Add<TextLabel>();
+        label.Text = text;
+        return label;
     }
 
     [Fact]
