@@ -64,10 +64,13 @@ public class SpinnerTests
         public Spinner_LapCounter Laps { get; }
         public HingeJoint Hinge => Flap.Get<HingeJoint>()!;
 
-        /// <summary>A ball rolling along the lane from <paramref name="z"/> at <paramref name="velocity"/> (metres per second along z).</summary>
-        public RigidBody Roll(float z, float velocity)
+        /// <summary>
+        /// A ball rolling along the lane from <paramref name="z"/> at <paramref name="velocity"/> (metres per second
+        /// along z), <paramref name="x"/> metres off the lane's centre line.
+        /// </summary>
+        public RigidBody Roll(float z, float velocity, float x = 0f)
         {
-            var body = T.Ball(Vector3.Zero, at: new Vector3(0f, 0.0135f, z));
+            var body = T.Ball(Vector3.Zero, at: new Vector3(x, 0.0135f, z));
             body.Velocity = new Vector3(0f, 0f, velocity);
             return body;
         }
@@ -81,12 +84,14 @@ public class SpinnerTests
     }
 
     [Theory]
-    [InlineData(0.7f, -2f, 2000f)]  // from the far side (+z), rolling down the lane
-    [InlineData(0.3f, 2f, -2000f)]  // from the near side, rolling up
-    public void A_passing_ball_spins_the_flap_with_its_speed_in_its_direction(float from, float velocity, float spin)
+    [InlineData(0.7f, -2f, 2000f, 0f)]  // from the far side (+z), rolling down the lane
+    [InlineData(0.3f, 2f, -2000f, 0f)]  // from the near side, rolling up
+    [InlineData(0.7f, -2f, 2000f, 0.011f)]  // off the centre line: the trigger's look along the lane only grazes the ball
+    [InlineData(0.3f, 2f, -2000f, -0.011f)]
+    public void A_passing_ball_spins_the_flap_with_its_speed_in_its_direction(float from, float velocity, float spin, float x)
     {
         var lane = new Lane();
-        var ball = lane.Roll(from, velocity);
+        var ball = lane.Roll(from, velocity, x);
         lane.RunUntilSpinning();
         Assert.Equal(spin, lane.Flap.SpinSpeed, 0);
         Assert.Equal(1, lane.T.Audio.CountPlayed("spin"));
