@@ -178,6 +178,7 @@ public class Level6MissionTests
     {
         var t = Start();
         var lanes = t.Mission("Mission_Lanes");
+        lanes.Disable_Skillshot_Mission(); // no plunge here: the skillshot on the right inlane is not on offer
         var lcd = t.Part<TextLabel>("LCD/Label_Score");
         var rollovers = new[] { "Rollover_Outlane_Left", "Rollover_Inlane_Left", "Rollover_Inlane_Right" }
             .Select(r => t.Part<Rollovers>("Playfield/Lower/" + r).index).ToArray();

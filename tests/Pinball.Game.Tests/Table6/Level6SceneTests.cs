@@ -4,9 +4,9 @@ using Pinball.Engine;
 namespace Pinball.Game.Tests.Table6;
 
 /// <summary>
-/// Level6 as shipped, beside its row in the shared table tests: its lamp groups use every end mode, the skillshot and
-/// the spinner's lap counter are wired to qualifying, and a ball plays the ramp and the speed lane as a player shoots
-/// them.
+/// Level6 as shipped, beside its row in the shared table tests: its lamp groups use every end mode, the skillshot is wired to the
+/// pit lanes and the spinner's lap counter to qualifying, and a ball plays the plunge, the ramp and the speed lane as a
+/// player shoots them.
 /// </summary>
 public class Level6SceneTests
 {
@@ -16,8 +16,8 @@ public class Level6SceneTests
         var t = new Level6Table();
         var gm = t.Manager;
         Assert.Equal([0, 1, 2, 3], gm.Missions_Index.Order());
-        Assert.Same(t.Object("Mission_Qualify"), gm.obj_Skillshot_Mission);
-        Assert.Same(t.Object("Mission_Qualify"), t.Plunger.obj_Mission_SkillShot);
+        Assert.Same(t.Object("Mission_Lanes"), gm.obj_Skillshot_Mission);
+        Assert.Same(t.Object("Mission_Lanes"), t.Plunger.obj_Mission_SkillShot);
 
         // Every end mode a lamp group can have is used: the missions' own lamps and one free group per other mode.
         Assert.All(t.Scene.FindAllWithTag("Missions"), m => Assert.True(m.Get<Manager_Led_Animation>()!.b_Mission));
@@ -37,6 +37,30 @@ public class Level6SceneTests
         foreach (var bank in new[] { "Playfield/Left/Drop_Bank_Left", "Playfield/Right/Drop_Bank_Right" })
             Assert.All(Enumerable.Range(1, 3), k => Assert.True(t.Part<Target>($"{bank}/Drop_Target_{k}").b_Drop_Target));
         Assert.All(t.Mission("Mission_PitStop").target_Grp_2, p => Assert.False(p!.b_Drop_Target));
+    }
+
+    [Theory]
+    [InlineData(0.5f, true)]   // just short of the orbit: the ball falls back beside the shooter lane into the right inlane
+    [InlineData(0.75f, false)] // a full pull goes round the orbit, and the five seconds run out
+    public void A_plunge_just_short_of_the_orbit_falls_into_the_right_inlane_and_makes_the_skillshot(float pull, bool made)
+    {
+        var t = new Level6Table();
+        t.InsertCoin();
+        var skillshot = t.Mission("Mission_Lanes");
+        Assert.True(skillshot.b_Mission_SkillShot, "every new ball arms the skillshot");
+        Assert.True(t.Part<ChangeSpriteRenderer>("Playfield/Lamps/Lamp_Skillshot").On);
+        Assert.True(float.IsFinite(t.RunUntil(() => t.Plunger.Activate && t.Plunger.rb_Ball is not null, limit: 3f)), "the plunger never armed");
+        var score = t.Manager.player_Score;
+        t.Keys.PressKey("return");
+        t.Run(pull);
+        t.Keys.ReleaseKey("return");
+
+        t.Run(6f);
+        Assert.Equal(made ? 1 : 0, skillshot.SkillshotsMade);
+        Assert.Equal(made ? 0 : 1, skillshot.SkillshotsLost);
+        Assert.False(skillshot.b_Mission_SkillShot);
+        Assert.False(t.Part<ChangeSpriteRenderer>("Playfield/Lamps/Lamp_Skillshot").On);
+        Assert.Equal(made, t.Manager.player_Score - score >= skillshot.Skillshot_Points);
     }
 
     [Theory]
