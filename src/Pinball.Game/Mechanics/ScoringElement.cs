@@ -29,8 +29,7 @@ public abstract class ScoringElement : Behaviour
 
     public override void OnSceneStart()
     {
-        var manager = Scene.Find("Manager_Game");
-        gameManager = manager.IsPresent() ? manager.Get<Manager_Game>() : null;
+        gameManager = GameBoot.ManagerOf(Scene);
         sound_ = Get<AudioSource>();
     }
 

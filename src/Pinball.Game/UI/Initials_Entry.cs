@@ -54,7 +54,7 @@ public class Initials_Entry : Behaviour
         _table = table;
         _score = score;
         _lcd = lcd;
-        _keys = Scene.Find("Manager_Game")?.Get<Manager_Input_Setting>();
+        _keys = GameBoot.ManagerOf(Scene)?.Owner.Get<Manager_Input_Setting>();
         Place = place;
         Position = 0;
         Array.Clear(_letters);
@@ -131,7 +131,7 @@ public class Initials_Entry : Behaviour
     {
         // The key that ended the game's last ball, or the one that began the entry, is not a letter.
         if (!Active || Clock.Frame == _startFrame) return;
-        if (Scene.Find("Manager_Game")?.Get<Manager_Game>() is { b_Pause: true }) return;
+        if (GameBoot.ManagerOf(Scene) is { b_Pause: true }) return;
         var up = Input.GetKeyDown("up") || Input.GetPadButtonDown(PadButton.DpadUp) || Binding(_keys?.Flipper_Right);
         var down = Input.GetKeyDown("down") || Input.GetPadButtonDown(PadButton.DpadDown) || Binding(_keys?.Flipper_Left);
         var next = Input.GetKeyDown("right") || Input.GetKeyDown("return") || Input.GetKeyDown("enter")

@@ -34,7 +34,7 @@ public class UI_Call_A_Function : Behaviour
     /// <inheritdoc />
     public override void OnSceneStart()
     {
-        if (Scene.Find("Manager_Game") is { } gm) manager_Game = gm.Get<Manager_Game>();
+        if (GameBoot.ManagerOf(Scene) is { } gm) manager_Game = gm;
         if (Scene.Find("G_UI_Game_Interface_Mobile") is { } ui) obj_UI = ui;
         if (Scene.Find("G_UI_Game_Interface_Mobile_Part2") is { } ui2) obj_UI2 = ui2;
         if (Scene.Find("Main Camera") is { } cam) camera_Movement = cam.Get<Camera_Movement>();

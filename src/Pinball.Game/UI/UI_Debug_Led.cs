@@ -32,8 +32,7 @@ public class UI_Debug_Led : Behaviour
     {
         if (Global_Led)
         {
-            var manager = Scene.Find("Manager_Game");
-            if (manager.IsPresent()) gameManager = manager.Get<Manager_Game>();
+            gameManager = GameBoot.ManagerOf(Scene);
             if (gameManager.IsPresent()) HowManyAnim = gameManager.HowManyAnimation();
         }
         if (Group_Led)
