@@ -66,8 +66,7 @@ public class MenuRecords : Behaviour
                 try { r = Replay.Load(path); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { continue; }
                 var row = ReplayRows[_listed.Count]!;
-                var number = TableScenes.Number(r.Table);
-                SetText(row, "Table", number is { } n ? "TABLE " + N(n) : r.Table);
+                SetText(row, "Table", TableScenes.Title(r.Table));
                 SetText(row, "Score", N(r.Score));
                 SetText(row, "Date", r.Date.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture));
                 _listed.Add(path);

@@ -12,6 +12,10 @@ public static class TableScenes
         && int.TryParse(sceneName.AsSpan(5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
         && n > 0 ? n : null;
 
+    /// <summary>How the menu names a table scene to the player ("TABLE 1"); any other scene by its name.</summary>
+    public static string Title(string sceneName) =>
+        Number(sceneName) is { } n ? "TABLE " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) : sceneName;
+
     /// <summary>
     /// Starting a table scene directly (command line, simulator) chooses it as the menu would: its number becomes
     /// the current table, which decides its ball finish and unlock threshold, for a normal game (not practice).

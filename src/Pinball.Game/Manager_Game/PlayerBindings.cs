@@ -76,6 +76,28 @@ public sealed class PlayerBindings
         return Instances.GetValue(runtime, r => new PlayerBindings(r, r.Input.Settings, null));
     }
 
+    /// <summary>
+    /// Puts <paramref name="inForce"/> on <paramref name="runtime"/>'s input with changes kept in memory only, over the
+    /// defaults of the bindings installed now (a replay: a rebind it plays reaches no player's file). Returns what it
+    /// replaced, for <see cref="Reinstate"/>.
+    /// </summary>
+    public static (PlayerBindings Bindings, InputSettings InForce) UseInMemory(Runtime runtime, InputSettings inForce)
+    {
+        ArgumentNullException.ThrowIfNull(inForce);
+        var before = (Of(runtime), runtime.Input.Settings);
+        Instances.AddOrUpdate(runtime, new PlayerBindings(runtime, before.Item1.Defaults, null));
+        runtime.Input.Settings = inForce;
+        return before;
+    }
+
+    /// <summary>Puts back what <see cref="UseInMemory"/> replaced.</summary>
+    public static void Reinstate(Runtime runtime, (PlayerBindings Bindings, InputSettings InForce) saved)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Instances.AddOrUpdate(runtime, saved.Bindings);
+        runtime.Input.Settings = saved.InForce;
+    }
+
     /// <summary>Puts <paramref name="settings"/> in force at once and saves what differs from the defaults.</summary>
     public void Set(InputSettings settings)
     {

@@ -9,7 +9,11 @@ namespace Pinball.Game;
 /// One recorded game: the table and its data's fingerprint, where the random streams and the clock stood when the
 /// table was loaded, the saved values then, the input state the table met, then every frame's length and every
 /// input event with the frame and physics tick it came in, up to the frame the game ended, and the game's final
-/// score. Played from the same table data, the same frames give the same game, bit for bit.
+/// score; besides, what turns those events into play: the bindings in force when the table was loaded and each
+/// change of them in the game (the controls panel on the pause panel), and the player's settings then (the camera
+/// view the table starts in, which places the mouse's plunger zone; one-button play). Played from the same table
+/// data, the same frames give the same game, bit for bit. A file written before the bindings and settings were kept
+/// has none of them and plays with the bindings in force and the default settings.
 /// </summary>
 public sealed class Replay
 {
@@ -45,6 +49,30 @@ public sealed class Replay
     public List<float[]> FrameLengths { get; set; } = new();
     /// <summary>"FRAME TICK EVENT": the frame it came in, the physics steps run before that frame, the event.</summary>
     public List<string> Events { get; set; } = new();
+    /// <summary>The bindings in force when the table was loaded, as an input-settings file; null in older files.</summary>
+    public JsonElement? Bindings { get; set; }
+    /// <summary>Each change of the bindings in the game, with the frame it was made in; null in older files.</summary>
+    public List<BindingChange>? BindingChanges { get; set; }
+    /// <summary>The player's settings when the table was loaded (<see cref="PlayerSettings"/>); null in older files.</summary>
+    public Dictionary<string, int>? Settings { get; set; }
+
+    /// <summary>The bindings in force from frame <see cref="Frame"/> on: the frame they were made in (1 = the table's first).</summary>
+    public sealed class BindingChange
+    {
+        public long Frame { get; set; }
+        public JsonElement Bindings { get; set; }
+    }
+
+    /// <summary>Bindings as a replay keeps them.</summary>
+    public static JsonElement BindingsJson(InputSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        using var doc = JsonDocument.Parse(InputSettings.ToJson(settings.Inputs));
+        return doc.RootElement.Clone();
+    }
+
+    /// <summary>Bindings kept by <see cref="BindingsJson"/>, read back (throws <see cref="InvalidDataException"/> for a damaged entry).</summary>
+    public static InputSettings ReadBindings(JsonElement json) => InputSettings.Parse(json.GetRawText(), "(the replay's bindings)");
 
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -116,8 +144,13 @@ public sealed class Replay
         {
             r.EventsByFrame(out _);
             r.StartState();
+            if (r.Bindings is { } bindings) ReadBindings(bindings);
+            foreach (var change in r.BindingChanges ?? []) ReadBindings(change.Bindings);
         }
-        catch (FormatException e) { throw new InvalidDataException($"{path} is not a replay: {e.Message}"); }
+        catch (Exception e) when (e is FormatException or InvalidDataException or InvalidOperationException)
+        {
+            throw new InvalidDataException($"{path} is not a replay: {e.Message}");
+        }
         return r;
     }
 }

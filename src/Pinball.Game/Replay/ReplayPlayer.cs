@@ -10,8 +10,8 @@ namespace Pinball.Game;
 /// P, the pad's start), the speed 0.5×, 1×, 2× or 4× (the keys 1 to 4, or left and right, the pad's d-pad), the
 /// camera view (the table's camera binding) and back to the menu (Escape, backspace, the pad's B). A label at the top
 /// says REPLAY and the speed. When the last recorded frame has played the final view holds for
-/// <see cref="EndHoldSeconds"/>, then, as after Escape, the saved values, the clock, the random streams and the
-/// viewer's input come back and the scene the replay was chosen in is loaded again, its replays list open.
+/// <see cref="EndHoldSeconds"/>, then, as after Escape, the saved values, the bindings, the clock, the random streams
+/// and the viewer's input come back and the scene the replay was chosen in is loaded again, its replays list open.
 /// </summary>
 public sealed class ReplayPlayer
 {
@@ -28,9 +28,7 @@ public sealed class ReplayPlayer
 
     private readonly Runtime _runtime;
     private readonly IInputBackend _viewer;
-    private readonly KeyValueStore _store;
-    private readonly ClockState _clock;
-    private readonly ulong _rules, _cosmetic;
+    private readonly InputSettings _viewerBindings;
     private readonly string _returnTo;
     private readonly InputState _now = new(), _before = new();
     private readonly TextLabel _label, _hint;
@@ -44,10 +42,7 @@ public sealed class ReplayPlayer
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         ArgumentNullException.ThrowIfNull(replay);
         _viewer = runtime.Input.Backend;
-        _store = runtime.Store;
-        _clock = runtime.Clock.Save();
-        _rules = runtime.RulesRandom.State;
-        _cosmetic = runtime.CosmeticRandom.State;
+        _viewerBindings = runtime.Input.Settings; // the replay plays with the recorded ones
         _returnTo = runtime.Current.Name;
         // What the viewer holds now (the key that chose the replay) is no press.
         _viewer.Poll(_now);
@@ -135,17 +130,13 @@ public sealed class ReplayPlayer
         draw?.Invoke(_runtime.Current);
     }
 
-    /// <summary>Ends the replay now: the viewer's store, clock, random streams and input back, and the scene it was chosen in loaded again.</summary>
+    /// <summary>Ends the replay now: the viewer's store, bindings, clock, random streams and input back, and the scene it was chosen in loaded again.</summary>
     public void Stop()
     {
         if (Ended) return;
         Ended = true;
-        _runtime.Input.Backend = _viewer;
+        Run.Restore();
         _runtime.Input.Prime(_now); // the key that ended the replay is no press in the menu
-        _runtime.Store = _store;
-        _runtime.Clock.Restore(_clock);
-        _runtime.RulesRandom.Reset(_rules);
-        _runtime.CosmeticRandom.Reset(_cosmetic);
         _runtime.Log.Write($"The replay of {Run.Replay.Table} stopped after {Run.Frame} of {Run.Replay.Frames} frames; back to '{_returnTo}'.");
         var scene = _runtime.LoadNow(_returnTo);
         scene.FindPart<MenuRecords>()?.ShowReplays();
@@ -161,12 +152,12 @@ public sealed class ReplayPlayer
         if (CameraPressed()) Run.Scene.FindPart<Camera_Movement>()?.Selected_Cam();
     }
 
-    /// <summary>The table's camera binding (a key, or in button mode a virtual button's keys and pad buttons) went down on the viewer's devices.</summary>
+    /// <summary>The table's camera binding (a key, or in button mode the viewer's own binding of it: keys and pad buttons) went down on the viewer's devices.</summary>
     private bool CameraPressed()
     {
         if (Run.Scene.FindPart<Manager_Input_Setting>() is not { } keys) return false;
         if (!keys._Input_GetButton) return KeyNames.TryParse(keys.Change_Camera, out var key) && Pressed(key);
-        var settings = _runtime.Input.Settings;
+        var settings = _viewerBindings;
         var i = settings.IndexOf(keys.Change_Camera);
         return i >= 0 && (settings.Inputs[i].Keys.Any(Pressed) || settings.Inputs[i].PadButtons.Any(PadPressed));
     }

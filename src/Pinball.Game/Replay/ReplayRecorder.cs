@@ -6,7 +6,8 @@ namespace Pinball.Game;
 /// <summary>
 /// Records every game played on a table into a replay file in the data folder's "replays" folder. It sits where
 /// input reaches the engine (<see cref="InputSystem.Recorder"/>): when a table is loaded it notes where the random
-/// streams, the clock, the saved values and the input stood, then every frame's length and input changes; when a
+/// streams, the clock, the saved values, the player's settings, the bindings and the input stood, then each change of
+/// the bindings, every frame's length and input changes; when a
 /// game ends (the manager's game flag drops) the table's recording so far is written as that game's replay. The last
 /// <see cref="KeepLast"/> replays are kept, and any marked to keep; older ones are removed. A replay being played
 /// records nothing.
@@ -25,6 +26,7 @@ public sealed class ReplayRecorder : IInputRecorder
     private Scene? _scene;
     private Manager_Game? _manager;
     private Replay? _session;
+    private InputSettings? _bindings;
     private bool _inGame;
 
     private ReplayRecorder(Runtime runtime, Func<string, string?> tableHash, string folder)
@@ -79,6 +81,13 @@ public sealed class ReplayRecorder : IInputRecorder
         if (_inGame && !playing) Finish();
         _inGame = playing;
 
+        // Bindings changed in the last frame (the controls panel): in force from that frame on.
+        if (!ReferenceEquals(_runtime.Input.Settings, _bindings))
+        {
+            _bindings = _runtime.Input.Settings;
+            (_session.BindingChanges ??= new()).Add(new Replay.BindingChange { Frame = _session.Frames, Bindings = Replay.BindingsJson(_bindings) });
+        }
+
         _session.AddFrame(_runtime.Clock.UnscaledDelta);
         _frameEvents.Clear();
         InputEvents.Diff(before, after, _frameEvents);
@@ -95,6 +104,8 @@ public sealed class ReplayRecorder : IInputRecorder
         _session = null;
         if (_manager is null || _tableHash(_scene.Name) is not { } hash) return;
         var store = _runtime.Store;
+        var settings = PlayerSettings.Of(_runtime);
+        _bindings = _runtime.Input.Settings;
         var start = new List<string>();
         InputEvents.Diff(new InputState(), before, start);
         _session = new Replay
@@ -106,6 +117,9 @@ public sealed class ReplayRecorder : IInputRecorder
             Clock = _runtime.Clock.FrameStart,
             Store = store.Keys.ToDictionary(k => k, k => store.GetInt(k), StringComparer.Ordinal),
             StartInput = start,
+            Bindings = Replay.BindingsJson(_bindings),
+            BindingChanges = new(),
+            Settings = settings.Keys.ToDictionary(k => k, k => settings.GetInt(k), StringComparer.Ordinal),
         };
     }
 

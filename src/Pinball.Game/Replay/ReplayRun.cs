@@ -3,10 +3,13 @@ using Pinball.Engine;
 namespace Pinball.Game;
 
 /// <summary>
-/// Plays a replay on a runtime: the table loaded as it was when recorded (the saved values in a store of its own,
-/// so nothing the replay does reaches the player's; the clock, the random streams and the input state put back),
-/// then the recorded frames one by one with their recorded lengths and input. A frame whose physics tick differs
-/// from the recorded one means the game went another way (<see cref="Divergence"/>).
+/// Plays a replay on a runtime: the table loaded as it was when recorded (the saved values and the player's settings
+/// in a store of their own, the recorded bindings with changes kept in memory, so nothing the replay does reaches the
+/// player's; the clock, the random streams and the input state put back), then the recorded frames one by one with
+/// their recorded lengths and input, each recorded change of the bindings in force after the frame it was made in. A
+/// frame whose physics tick differs from the recorded one means the game went another way (<see cref="Divergence"/>).
+/// <see cref="Restore"/> gives the player's store, bindings, input, clock and random streams back; a table that fails
+/// to load gives them back before the failure leaves the constructor.
 /// </summary>
 public sealed class ReplayRun
 {
@@ -14,6 +17,13 @@ public sealed class ReplayRun
     private readonly List<float> _lengths;
     private readonly Dictionary<long, long> _ticks;
     private readonly RecordedInputBackend _input;
+    private readonly Dictionary<long, InputSettings> _bindingChanges = new();
+    private readonly KeyValueStore _playerStore;
+    private readonly IInputBackend _playerInput;
+    private readonly (PlayerBindings, InputSettings) _playerBindings;
+    private readonly ClockState _playerClock;
+    private readonly ulong _playerRules, _playerCosmetic;
+    private bool _restored;
 
     /// <summary>Why a replay cannot be played on this content: the table is gone or its data changed; null when it can.</summary>
     public static string? Problem(Replay replay, ContentLibrary content)
@@ -21,9 +31,10 @@ public sealed class ReplayRun
         ArgumentNullException.ThrowIfNull(replay);
         ArgumentNullException.ThrowIfNull(content);
         var hash = content.TableHash(replay.Table);
-        if (hash is null) return $"The table {replay.Table} of this replay is not in the game.";
+        var table = TableScenes.Title(replay.Table);
+        if (hash is null) return $"The table {table} of this replay is not in the game.";
         return hash == replay.TableHash ? null
-            : $"The table data of {replay.Table} changed since this replay was recorded, so it would play another game; it is not played.";
+            : $"The table data of {table} changed since this replay was recorded, so it would play another game; it is not played.";
     }
 
     /// <summary>Loads the replay's table on <paramref name="runtime"/> (outside a frame) and makes it ready for the first frame.</summary>
@@ -35,19 +46,55 @@ public sealed class ReplayRun
         var events = replay.EventsByFrame(out _ticks);
         var start = replay.StartState();
 
-        var store = KeyValueStore.InMemory();
-        foreach (var (k, v) in replay.Store) store.SetInt(k, v);
-        runtime.Store = store;
-        runtime.Clock.Restore(replay.Clock);
-        Scene = runtime.LoadNow(replay.Table);
-        runtime.RulesRandom.Reset(replay.Seed);
-        runtime.CosmeticRandom.Reset(replay.CosmeticSeed);
-        runtime.Clock.Restore(replay.Clock);
-        runtime.Input.Prime(start);
-        _input = new RecordedInputBackend(start, events);
-        runtime.Input.Backend = _input;
-        Manager = GameBoot.ManagerOf(Scene)
-            ?? throw new InvalidOperationException($"The scene {replay.Table} has no game manager.");
+        foreach (var change in replay.BindingChanges ?? []) _bindingChanges[change.Frame] = Replay.ReadBindings(change.Bindings);
+
+        _playerStore = runtime.Store;
+        _playerInput = runtime.Input.Backend;
+        _playerClock = runtime.Clock.Save();
+        _playerRules = runtime.RulesRandom.State;
+        _playerCosmetic = runtime.CosmeticRandom.State;
+        _playerBindings = PlayerBindings.UseInMemory(runtime,
+            replay.Bindings is { } bindings ? Replay.ReadBindings(bindings) : runtime.Input.Settings);
+        try
+        {
+            var store = KeyValueStore.InMemory();
+            foreach (var (k, v) in replay.Store) store.SetInt(k, v);
+            runtime.Store = store;
+            var settings = PlayerSettings.Of(runtime);
+            foreach (var (k, v) in replay.Settings ?? []) settings.SetInt(k, v);
+            runtime.Clock.Restore(replay.Clock);
+            Scene = runtime.LoadNow(replay.Table);
+            runtime.RulesRandom.Reset(replay.Seed);
+            runtime.CosmeticRandom.Reset(replay.CosmeticSeed);
+            runtime.Clock.Restore(replay.Clock);
+            runtime.Input.Prime(start);
+            _input = new RecordedInputBackend(start, events);
+            runtime.Input.Backend = _input;
+            Manager = GameBoot.ManagerOf(Scene)
+                ?? throw new InvalidOperationException($"The scene {replay.Table} has no game manager.");
+        }
+        catch
+        {
+            Restore();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Gives the runtime back to the player as it was before the replay: the store, the bindings in force and where
+    /// their changes go, the input back end, the clock and the random streams (once; later calls do nothing). The
+    /// scene stays the replay's.
+    /// </summary>
+    public void Restore()
+    {
+        if (_restored) return;
+        _restored = true;
+        _runtime.Input.Backend = _playerInput;
+        PlayerBindings.Reinstate(_runtime, _playerBindings);
+        _runtime.Store = _playerStore;
+        _runtime.Clock.Restore(_playerClock);
+        _runtime.RulesRandom.Reset(_playerRules);
+        _runtime.CosmeticRandom.Reset(_playerCosmetic);
     }
 
     public Replay Replay { get; }
@@ -81,6 +128,8 @@ public sealed class ReplayRun
             Divergence = $"frame {frame} began at physics tick {_runtime.Clock.Tick}, recorded at {tick}";
         _runtime.Frame(_lengths[(int)Frame]);
         Frame = frame;
+        // A rebind the frame made: the controls panel played it again already, unless the game went another way.
+        if (_bindingChanges.TryGetValue(frame, out var bindings)) _runtime.Input.Settings = bindings;
         return true;
     }
 

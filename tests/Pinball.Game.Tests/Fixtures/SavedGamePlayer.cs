@@ -39,6 +39,18 @@ public sealed class SavedGamePlayer
         return boot;
     }
 
+    /// <summary>The bindings with the two flippers' keys swapped and, with <paramref name="plunger"/>, the plunger on space.</summary>
+    public static InputSettings Rebound(InputSettings s, bool plunger = true)
+    {
+        VirtualInput On(string name, Key key)
+        {
+            var i = s.Inputs[s.IndexOf(name)];
+            return new VirtualInput(i.Name, [key], i.NegativeKeys, i.PadButtons, i.Axis, i.Invert, i.DeadZone, i.PressPoint);
+        }
+        var swapped = s.With(On("Flipper_Left", Key.RightShift)).With(On("Flipper_Right", Key.LeftShift));
+        return plunger ? swapped.With(On("Plunger", Key.Space)) : swapped;
+    }
+
     public void Run(float seconds)
     {
         for (var t = 0f; t < seconds; _frame++)

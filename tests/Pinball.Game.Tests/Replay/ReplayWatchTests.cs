@@ -58,6 +58,8 @@ public sealed class ReplayWatchTests : IDisposable
         var store = p.Runtime.Store;
         var best = store.GetInt(GameData.BestScoreKey);
         Assert.Equal("TABLE 1", p.Text("RecordsPanel/Dialog/Rows/Row0/Table"));
+        var rebound = SavedGamePlayer.Rebound(p.Runtime.Input.Settings); // since the game, the player rebound the keys
+        PlayerBindings.Of(p.Runtime).Set(rebound);
         p.Tap("return");
         var player = p.Boot.Replay ?? throw new InvalidOperationException("Enter on the newest replay did not play it.");
         Assert.Equal("Level1", p.Runtime.Current.Name);
@@ -119,6 +121,7 @@ public sealed class ReplayWatchTests : IDisposable
         Assert.Same(store, p.Runtime.Store);
         Assert.Equal(best, store.GetInt(GameData.BestScoreKey));
         Assert.Same(p.Keys, p.Runtime.Input.Backend);
+        Assert.Same(rebound, p.Runtime.Input.Settings);
         Assert.Single(ReplayLibrary.Files(Path.Combine(_dir, ReplayRecorder.FolderName))); // watching records nothing
     }
 
@@ -146,6 +149,6 @@ public sealed class ReplayWatchTests : IDisposable
         p.Run(0.1f);
         Assert.Null(p.Boot.Replay);
         Assert.Equal("MenuScene", p.Runtime.Current.Name);
-        Assert.Contains("CHANGED SINCE THIS REPLAY WAS RECORDED", p.Text("RecordsPanel/Dialog/Message"));
+        Assert.Contains("THE TABLE DATA OF TABLE 1 CHANGED SINCE THIS REPLAY WAS RECORDED", p.Text("RecordsPanel/Dialog/Message"));
     }
 }
