@@ -6,7 +6,8 @@ namespace Pinball.Desktop.Rendering;
 
 /// <summary>
 /// Dot-matrix panels: each panel's labels are drawn into a small render texture (one texel per dot), then a
-/// shader draws every texel as a round dot in the panel's colour, on the screen or on a quad in the world.
+/// shader draws every texel as a round dot, on the screen or on a quad in the world: a grey texel in the panel's
+/// colour at its brightness, a coloured one (a message's coloured letters) in its own colour.
 /// </summary>
 internal sealed unsafe class DotMatrixPanels : IDisposable
 {
@@ -79,8 +80,7 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
                 if (fit.Size <= 0f) continue;
                 if (_fittedSeen.Add((p.Columns, p.Rows, fit.Text)))
                     _fitted.Add(new FittedText(fit.Text, p.Columns, p.Rows, fit.Box.X, fit.Box.Y, fit.Box.Width, fit.Box.Height, fit.Size));
-                TextBlock.Draw(fit.Font, fit.Text, new Vector2(fit.Box.X, fit.Box.Y), fit.Size, HorizontalAlignment.Left, VerticalAlignment.Top,
-                    new Raylib_cs.Color(k.Level, k.Level, k.Level, (byte)255), alignment: k.Alignment, blockWidth: fit.Box.Width);
+                DrawFitted(fit, k.Alignment, k.Level);
             }
             Raylib.EndTextureMode();
         }
@@ -93,38 +93,48 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
     /// <summary>Dots kept dark between a text and the panel's left and right edges, and its top and bottom edges.</summary>
     public const float MarginX = 3f, MarginY = 1f;
 
-    /// <summary>How a label's text lands on its panel: the text drawn (capitals, grouped numbers), its font and size, and its box in dots from the top left.</summary>
-    public readonly record struct PanelText(string Text, Font Font, float Size, Rectangle Box);
+    /// <summary>
+    /// How a label's text lands on its panel: the text drawn without its tags (capitals, grouped numbers), its lines
+    /// of runs with each run's font, size and colour, the smallest letter size drawn, and its box in dots from the top left.
+    /// </summary>
+    public readonly record struct PanelText(string Text, Font Font, float Size, Rectangle Box, IReadOnlyList<PanelLine> Lines);
+
+    /// <summary>One line as drawn: its runs, width and height in dots.</summary>
+    public readonly record struct PanelLine(IReadOnlyList<PanelRun> Runs, float Width, float Height);
+
+    /// <summary>A run as drawn: its letters, font, size and colour (null: the label's own).</summary>
+    public readonly record struct PanelRun(string Text, Font Font, float Size, Pinball.Engine.Color? Color);
 
     /// <summary>
-    /// Fits a label to its panel: the text is shrunk until every line fits between the side margins and the block fits
-    /// the panel's height (below the rows the label keeps clear at the top), and a block that would stand partly
-    /// outside that room at its anchor is moved in. The same move applies wherever the label's offset takes it, so a
-    /// line sliding in from outside still slides.
+    /// Fits a label to its panel: the text's size tags give their runs their own letter size and its colour tags their
+    /// own colour; the whole block is shrunk (every size alike) until every line fits between the side margins and
+    /// the block fits the panel's height (below the rows the label keeps clear at the top), and a block that would
+    /// stand partly outside that room at its anchor is moved in. The same move applies wherever the label's offset
+    /// takes it, so a line sliding in from outside still slides.
     /// </summary>
     public PanelText Fit(TextLabel label, string text, DotMatrixPanel p)
     {
         var top = MarginY + MathF.Min(label.PanelClearTop, p.Rows * 0.5f);
         var room = p.Rows - MarginY - top;
-        var shown = text.Length > 0 ? DotMatrixText.Shown(label.Caption + text) : "";
-        if (shown.Length == 0) return new PanelText(shown, Raylib.GetFontDefault(), 0f, default);
-        var size = label.FontSize;
-        var (font, drawn) = FontFor(label.Bold, size);
-        var (w, h) = Measure(font, shown, drawn);
-        var scale = MathF.Min(1f, MathF.Min((p.Columns - 2 * MarginX) / MathF.Max(w, 1e-3f), room / MathF.Max(h, 1e-3f)));
-        if (scale < 1f)
+        var full = text.Length > 0 ? label.Caption + text : "";
+        var shown = DotMatrixText.Shown(full);
+        if (shown.Length == 0) return new PanelText(shown, Raylib.GetFontDefault(), 0f, default, Array.Empty<PanelLine>());
+        var runs = DotMatrixText.Lines(full);
+        var scale = 1f;
+        var (lines, w, h, smallest) = Layout(label, runs, scale);
+        var shrink = MathF.Min(1f, MathF.Min((p.Columns - 2 * MarginX) / MathF.Max(w, 1e-3f), room / MathF.Max(h, 1e-3f)));
+        if (shrink < 1f)
         {
             // Measure again at the smaller size: a font's width does not scale exactly with its size, and below the
             // outline fonts the display's own dot font draws a little larger than asked. Shrink until it fits, or until
-            // the dot font is at its smallest.
-            size = drawn * scale;
+            // the smallest letters are the dot font's smallest.
+            scale = shrink;
             for (var i = 0; i < 40; i++)
             {
-                (font, drawn) = FontFor(label.Bold, size);
-                (w, h) = Measure(font, shown, drawn);
+                (lines, w, h, smallest) = Layout(label, runs, scale);
                 if (w <= p.Columns - 2 * MarginX + 0.01f && h <= room + 0.01f) break;
-                if (drawn <= SmallestDots) break;
-                size *= 0.94f;
+                if (smallest <= SmallestDots) break;
+                scale *= 0.94f;
             }
         }
         float Left(float x) => label.Alignment switch { HorizontalAlignment.Left => x, HorizontalAlignment.Right => x - w, _ => x - w * 0.5f };
@@ -137,23 +147,75 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
         var moveY = Math.Clamp(restY, top, MathF.Max(top, p.Rows - MarginY - h)) - restY;
         var x = Left(ax + label.Offset.X) + moveX;
         var y = Top(ay - label.Offset.Y) + moveY;
-        return new PanelText(shown, font, drawn, new Rectangle(x, y, w, h));
+        var font = lines.SelectMany(l => l.Runs).Select(r => r.Font).FirstOrDefault(Raylib.GetFontDefault());
+        return new PanelText(shown, font, smallest, new Rectangle(x, y, w, h), lines);
     }
+
+    /// <summary>The runs at <paramref name="scale"/> times their sizes: each line's runs, width and height, the block's size and its smallest letters.</summary>
+    private (List<PanelLine> Lines, float W, float H, float Smallest) Layout(TextLabel label, List<List<DotMatrixText.Run>> runs, float scale)
+    {
+        var lines = new List<PanelLine>(runs.Count);
+        float w = 0f, h = 0f, smallest = float.MaxValue;
+        foreach (var line in runs)
+        {
+            var drawn = new List<PanelRun>(line.Count);
+            float lw = 0f, size = 0f;
+            foreach (var r in line)
+            {
+                var (font, s) = FontFor(label.Bold, (r.Size ?? label.FontSize) * scale);
+                // Runs keep the letter spacing between them that one run would have.
+                if (drawn.Count > 0) lw += TextBlock.Spacing(drawn[^1].Font, drawn[^1].Size);
+                drawn.Add(new PanelRun(r.Text, font, s, r.Color));
+                lw += Raylib.MeasureTextEx(font, r.Text, s, TextBlock.Spacing(font, s)).X;
+                size = MathF.Max(size, s);
+                smallest = MathF.Min(smallest, s);
+            }
+            // An empty line is as tall as the label's own letters.
+            if (line.Count == 0) size = FontFor(label.Bold, label.FontSize * scale).Size;
+            lines.Add(new PanelLine(drawn, lw, size));
+            w = MathF.Max(w, lw);
+            h += size * 1.05f;
+        }
+        h -= lines.Count > 0 ? lines[^1].Height * 0.05f : 0f;
+        return (lines, w, h, smallest == float.MaxValue ? FontFor(label.Bold, label.FontSize * scale).Size : smallest);
+    }
+
+    /// <summary>
+    /// Draws a fitted text into the current target: the label's own letters in grey at its brightness (the shader
+    /// gives them the panel's colour), a coloured run in its colour at its alpha times that brightness. Each line is
+    /// placed in the box by the label's alignment, its runs standing on a common foot.
+    /// </summary>
+    private static void DrawFitted(PanelText fit, HorizontalAlignment alignment, byte level)
+    {
+        var y = fit.Box.Y;
+        foreach (var line in fit.Lines)
+        {
+            var x = alignment switch
+            {
+                HorizontalAlignment.Left => fit.Box.X,
+                HorizontalAlignment.Right => fit.Box.X + fit.Box.Width - line.Width,
+                _ => fit.Box.X + (fit.Box.Width - line.Width) * 0.5f,
+            };
+            foreach (var r in line.Runs)
+            {
+                var spacing = TextBlock.Spacing(r.Font, r.Size);
+                var colour = r.Color is { } c
+                    ? new Raylib_cs.Color(Dot(c.R * c.A, level), Dot(c.G * c.A, level), Dot(c.B * c.A, level), (byte)255)
+                    : new Raylib_cs.Color(level, level, level, (byte)255);
+                Raylib.DrawTextEx(r.Font, r.Text, new Vector2(MathF.Round(x), MathF.Round(y + line.Height - r.Size)), r.Size, spacing, colour);
+                x += Raylib.MeasureTextEx(r.Font, r.Text, r.Size, spacing).X + spacing;
+            }
+            y += line.Height * 1.05f;
+        }
+    }
+
+    private static byte Dot(float channel, byte level) => (byte)Math.Clamp((int)(channel * level + 0.5f), 0, 255);
 
     /// <summary>Smallest letter height the display draws, dots (its dot font's five-by-seven cell).</summary>
     public const float SmallestDots = 5f;
 
     private (Font Font, float Size) FontFor(bool bold, float size) =>
         size <= 10.5f ? (Raylib.GetFontDefault(), MathF.Max(SmallestDots, MathF.Min(size * 10f / 8f, 10f))) : (_fonts.Get(bold, size), size);
-
-    private static (float W, float H) Measure(Font font, string text, float size)
-    {
-        var spacing = TextBlock.Spacing(font, size);
-        var w = 0f;
-        var lines = text.Split('\n');
-        foreach (var line in lines) w = MathF.Max(w, Raylib.MeasureTextEx(font, line, size, spacing).X);
-        return (w, TextBlock.Height(lines.Length, size));
-    }
 
     private void Begin(DotMatrixPanel p)
     {

@@ -118,11 +118,14 @@ internal static class ShaderSources
         uniform vec3 litColor;
         uniform vec3 unlitColor;
         out vec4 finalColor;
-        float level(vec2 cell)
+        // A texel's light and brightness: a grey texel lights in the panel's colour, a coloured one in its own.
+        vec4 light(vec2 cell)
         {
             vec2 c = clamp(cell, vec2(0.0), grid - 1.0);
             vec3 t = texture(texture0, (c + 0.5) / grid).rgb;
-            return max(t.r, max(t.g, t.b));
+            float on = max(t.r, max(t.g, t.b));
+            float chroma = on - min(t.r, min(t.g, t.b));
+            return vec4(chroma < 0.02 ? litColor * on : t, on);
         }
         void main()
         {
@@ -130,14 +133,14 @@ internal static class ShaderSources
             vec2 cell = floor(p);
             vec2 local = p - cell - 0.5;
             float d = length(local);
-            float on = level(cell);
+            vec4 here = light(cell);
             // A little light spills from lit neighbours, as on a real panel.
-            float spill = (level(cell + vec2(1, 0)) + level(cell - vec2(1, 0)) + level(cell + vec2(0, 1)) + level(cell - vec2(0, 1))) * 0.25;
+            vec3 spill = (light(cell + vec2(1, 0)).rgb + light(cell - vec2(1, 0)).rgb + light(cell + vec2(0, 1)).rgb + light(cell - vec2(0, 1)).rgb) * 0.25;
             float dotMask = 1.0 - smoothstep(0.30, 0.46, d);
             float core = 1.0 - smoothstep(0.0, 0.30, d);
-            vec3 lit = litColor * on * (0.85 + 0.35 * core);
-            vec3 color = mix(unlitColor, lit, clamp(on * 1.5, 0.0, 1.0)) * dotMask;
-            color += litColor * (on * 0.10 + spill * 0.06) * (1.0 - dotMask * 0.5);
+            vec3 lit = here.rgb * (0.85 + 0.35 * core);
+            vec3 color = mix(unlitColor, lit, clamp(here.a * 1.5, 0.0, 1.0)) * dotMask;
+            color += (here.rgb * 0.10 + spill * 0.06) * (1.0 - dotMask * 0.5);
             finalColor = vec4(color, 1.0);
         }
         """;

@@ -61,6 +61,15 @@ public class LongestTextsWindowTests
                         problems.Add($"{where}: outside the {panel.Columns} x {panel.Rows} panel{(beside ? $" below its {LCD_Screen.TopLineRows}-row score line" : "")}");
                     if (fit.Size < Readable) problems.Add($"{where}: smaller than {Readable} dots");
                 }
+                // A mission's coloured word takes the room of its letters alone, as the display draws them.
+                foreach (var mission in scene.FindAllParts<Mission_Start>().Where(m => m.Mission_Txt.Count > 11 && !string.IsNullOrEmpty(m.Mission_Txt[11])))
+                {
+                    var word = mission.Mission_Txt[11];
+                    var tagged = string.Concat(word.Select((c, k) => (k % 2 == 0 ? Mission_Start.LitColor : Mission_Start.DarkColor) + c + Mission_Start.ColorEnd));
+                    var (plain, coloured) = (panels.Fit(main, word, panel), panels.Fit(main, tagged, panel));
+                    if (coloured.Text != plain.Text || MathF.Abs(coloured.Box.X - plain.Box.X) + MathF.Abs(coloured.Box.Y - plain.Box.Y) + MathF.Abs(coloured.Box.Width - plain.Box.Width) + MathF.Abs(coloured.Box.Height - plain.Box.Height) > 0.01f || coloured.Size != plain.Size)
+                        problems.Add($"{table}: the coloured word \"{word}\" fits as \"{coloured.Text}\" {coloured.Box.Width:0.#} x {coloured.Box.Height:0.#} at size {coloured.Size:0.#}, not as its letters ({plain.Box.Width:0.#} x {plain.Box.Height:0.#}, size {plain.Size:0.#})");
+                }
                 // The score at its cap on the top line stays within the rows the message leaves it.
                 var score = panels.Fit(top, Manager_Game.ScoreCap.ToString(System.Globalization.CultureInfo.InvariantCulture), panel).Box;
                 if (score.Y + score.Height > LCD_Screen.TopLineRows + 0.01f || score.X + score.Width > panel.Columns)

@@ -19,6 +19,23 @@ public class DotMatrixTextTests
     public void The_display_shows_capitals_and_groups_long_numbers(string text, string shown) =>
         Assert.Equal(shown, DotMatrixText.Shown(text));
 
+    /// <summary>Each line's runs written as size/colour:TEXT, "-" for the label's own, lines joined by " | ".</summary>
+    [Theory]
+    [InlineData("Beacon", "-/-:BEACON")]
+    [InlineData("Vault\n<size= 20>Open the vault\n25000</size>", "-/-:VAULT | 20/-:OPEN THE VAULT | 20/-:25,000")]
+    [InlineData("<color=#FF6400FF>S</color><color=#FF640078>t</color>ar", "-/FF6400FF:S -/FF640078:T -/-:AR")]
+    [InlineData("<size=12><color=#00FF00>a<size=8>b</size>c</color>d", "12/00FF00FF:A 8/00FF00FF:B 12/00FF00FF:C 12/-:D")]
+    [InlineData("<color=red>x</color><size=big>y</size>", "-/-:X -/-:Y")]
+    [InlineData("a\n\nb", "-/-:A |  | -/-:B")]
+    [InlineData("</color>a</size>", "-/-:A")]
+    public void Size_and_colour_tags_split_a_text_into_runs(string text, string runs)
+    {
+        static string Hex(Color c) => string.Concat(new[] { c.R, c.G, c.B, c.A }.Select(v => ((int)MathF.Round(v * 255f)).ToString("X2")));
+        var written = DotMatrixText.Lines(text).Select(line => string.Join(" ", line.Select(r =>
+            $"{(r.Size is { } s ? s.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-")}/{(r.Color is { } c ? Hex(c) : "-")}:{r.Text}")));
+        Assert.Equal(runs, string.Join(" | ", written));
+    }
+
     [Fact]
     public void A_caption_shows_only_with_its_text()
     {

@@ -1,0 +1,71 @@
+using System.Text.Json;
+
+namespace Pinball.Desktop.Tests.Window;
+
+/// <summary>
+/// A mission's coloured word on the display in play: on Level4 a full launch runs the ball round the beacon lanes,
+/// and the display shows the word STAR with the letter of the next lane in the mission's opaque orange and the others
+/// in the same orange faded, while the score and the timer beside it keep the display's own violet.
+/// </summary>
+[Collection(GameWindowCollection.Name)]
+public sealed class ColouredWordWindowTests : IDisposable
+{
+    private readonly GameWindow _window;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pinball-word-" + Guid.NewGuid().ToString("N"));
+
+    public ColouredWordWindowTests(GameWindow window) => _window = window;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    // The coin, then a full pull of the plunger. By frame 270 the ball has run three of the four lanes.
+    private const string Launch = "1.0 press return\n1.1 release return\n3.0 press return\n3.9 release return\n";
+
+    private static bool Orange((byte R, byte G, byte B) p) => p.R > 50 && p.R > p.G * 1.8 && p.G > p.B * 1.5 + 5;
+    private static bool Violet((byte R, byte G, byte B) p) => p.B > 90 && p.B > p.G + 30 && p.R > p.G;
+
+    [Fact]
+    public void The_beacon_word_shows_its_lit_letter_bright_and_the_rest_faded_in_the_missions_orange()
+    {
+        Directory.CreateDirectory(_dir);
+        var shot = Path.Combine(_dir, "word.png");
+        var stats = Path.Combine(_dir, "stats.json");
+        var keys = Path.Combine(_dir, "keys.script");
+        File.WriteAllText(keys, Launch);
+        var (code, output) = _window.Run($"--scene Level4 --frames 270 --width 1280 --height 720 --screenshot \"{shot}\" --stats \"{stats}\" --script \"{keys}\" --data-dir \"{Path.Combine(_dir, "data")}\"");
+        Assert.True(code == 0, $"The game exited with {code}:\n{output}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(stats));
+        var layout = doc.RootElement.GetProperty("layout");
+        Assert.Contains(layout.GetProperty("PanelTexts").EnumerateArray(), t => t.GetProperty("Text").GetString() == "STAR");
+        var d = layout.GetProperty("Display");
+        int X = (int)d[0].GetSingle(), Y = (int)d[1].GetSingle(), W = (int)d[2].GetSingle(), H = (int)d[3].GetSingle();
+        var image = PngImage.Load(shot);
+
+        // The word stands below the top line; sort its orange pixels into bright and faded by their red.
+        var bright = new List<int>();
+        var faded = new List<int>();
+        var violetInWord = 0;
+        for (var y = Y + H * 2 / 5; y < Y + H; y++)
+            for (var x = X; x < X + W; x++)
+            {
+                var p = image[x, y];
+                if (Orange(p)) (p.R > 170 ? bright : faded).Add(x);
+                else if (Violet(p)) violetInWord++;
+            }
+        var violetOnTop = 0;
+        for (var y = Y; y < Y + H / 3; y++)
+            for (var x = X; x < X + W; x++)
+                if (Violet(image[x, y])) violetOnTop++;
+
+        Assert.True(bright.Count > 50, $"{bright.Count} bright orange pixels in the word.");
+        Assert.True(faded.Count > 3 * bright.Count / 2, $"{faded.Count} faded orange pixels against {bright.Count} bright: the three unlit letters should outweigh the lit one.");
+        // The lit letter is one letter, the last (the fourth lane's, next to run): right of every faded letter's middle.
+        var word = faded.Concat(bright).ToList();
+        var quarter = (word.Max() - word.Min()) / 4;
+        Assert.True(bright.Min() > word.Min() + 2 * quarter, $"Bright pixels from x {bright.Min()} in a word over {word.Min()}..{word.Max()}.");
+        Assert.True(violetInWord < bright.Count / 10, $"{violetInWord} pixels of the word are in the display's violet.");
+        Assert.True(violetOnTop > 50, $"The score and timer line shows only {violetOnTop} violet pixels.");
+    }
+}
