@@ -71,7 +71,9 @@ public partial class Mission_Start
     /// <summary>The multiball this mission started has ended: shown as a failure, the mission-complete lamp lights, the mission starts over.</summary>
     public void Mode_MultiBall_Ended()
     {
-        TimesFailed++;
+        // The end of the mode shows its failure effects and text either way; it is a failure only for a mission still
+        // under way, not for one completed during its multiball.
+        if (Step > G1) TimesFailed++;
         Play_LedAnim_ObjAnim_LCDAnim_Fail();
         if (Txt(1) is { } failed) Show(Title + "\n" + failed);
         if (Led_Mission_Complete.IsPresent() && Led_Mission_Renderer.IsPresent()) Led_Mission_Renderer.Led_Mission_Complete("On");

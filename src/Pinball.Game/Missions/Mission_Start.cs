@@ -170,7 +170,7 @@ public partial class Mission_Start : Behaviour
     public int TimesStarted { get; private set; }
     /// <summary>Times the mission paid its reward.</summary>
     public int TimesCompleted { get; private set; }
-    /// <summary>Times the mission failed: its countdown ran out, "Mission_Fail" came, or the multiball it started ended.</summary>
+    /// <summary>Times the mission failed: its countdown ran out, "Mission_Fail" came, or the multiball it started ended while it was still under way.</summary>
     public int TimesFailed { get; private set; }
     /// <summary>Skillshots made, on the table's skillshot mission.</summary>
     public int SkillshotsMade { get; private set; }

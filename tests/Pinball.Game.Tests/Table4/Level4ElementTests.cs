@@ -126,8 +126,51 @@ public class Level4ElementTests
         Assert.Equal(2, inLane.Count);
     }
 
+    /// <summary>
+    /// DOCKING's multiball ends with the mode's "UNDOCKED" text either way, but counts as a failure only when the
+    /// mission was still under way, not after it docked during the multiball.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_end_of_the_docking_multiball_is_a_failure_only_while_the_mission_runs(bool running, int failed)
+    {
+        var t = new ShippedTable("Level4");
+        t.InsertCoin();
+        var docking = t.Mission("Mission_Docking");
+        docking.Step = running ? docking.HowManyTime_Gpr1 + 1 : 0;
+        docking.Mode_MultiBall_Ended();
+        Assert.Equal(failed, docking.TimesFailed);
+        Assert.Equal(0, docking.Step);
+        Assert.Contains("UNDOCKED", t.Part<TextLabel>("LCD/Label_Score").Text);
+    }
+
+    /// <summary>
+    /// After a full launch the player has the countdown to send the ball up the ramp (here a second ball thrown up
+    /// the ramp's mouth, as a flipper would, some seconds after the launch): in time it makes the skillshot and
+    /// scores it, too late it is lost.
+    /// </summary>
+    [Theory]
+    [InlineData(1.5f, 1, 0)]
+    [InlineData(5.5f, 0, 1)]
+    public void The_skillshot_is_the_ramp_within_the_countdown_of_a_full_launch(float after, int made, int lost)
+    {
+        var t = new ShippedTable("Level4");
+        t.InsertCoin();
+        var skillshot = t.Mission("Mission_Skillshot");
+        Assert.True(float.IsFinite(t.RunUntil(() => t.Plunger.Activate && t.Plunger.rb_Ball is not null, limit: 3f)), "the plunger never armed");
+        t.FullPull();
+        t.Run(after);
+        var score = t.Manager.player_Score;
+        var ball = t.DropBall(Mouth, new Vector3(0f, 0f, 2.4f));
+        t.RunUntil(() => ball.IsDestroyed || (t.Local(ball).Y > 0.05f && t.Local(ball).Z > 0.86f), limit: 2f, delta: 0.002f);
+
+        Assert.Equal((made, lost), (skillshot.SkillshotsMade, skillshot.SkillshotsLost));
+        Assert.Equal(made == 1, t.Manager.player_Score - score >= skillshot.Skillshot_Points);
+    }
+
     [Fact]
-    public void The_plunger_shot_runs_the_beacon_lanes_in_order_makes_the_skillshot_spells_the_word_and_raises_the_save_post()
+    public void The_plunger_shot_runs_the_beacon_lanes_in_order_spells_the_word_and_raises_the_save_post_but_makes_no_skillshot()
     {
         var t = new ShippedTable("Level4");
         t.InsertCoin();
@@ -146,8 +189,9 @@ public class Level4ElementTests
 
         Assert.True(float.IsFinite(down), "the ball did not come down the left orbit lane");
         Assert.Equal(4, beacon.Step); // one lap of the four lanes, in order
-        Assert.Equal(1, skillshot.SkillshotsMade);
-        Assert.True(t.Manager.player_Score - score >= skillshot.Skillshot_Points);
+        Assert.Equal(0, skillshot.SkillshotsMade); // the launch alone is no skillshot: the ramp is
+        Assert.True(skillshot.b_SkillShot_Timer, "the full launch did not start the skillshot countdown");
+        Assert.True(t.Manager.player_Score - score < skillshot.Skillshot_Points);
         Assert.True(save.IsRaised, "the gate did not raise the save post");
         // The coloured word on the display: the letter of the next lane to run lit, the others faded.
         t.RunUntil(() => { seen.Add(lcd.Text); return false; }, limit: 12f);
