@@ -38,14 +38,22 @@ public class Level5SceneTests
         Assert.All(elements, e => Assert.All(e.Parent_Manager, m => Assert.True(m.IsPresent() && m.Get<Mission_Start>() is not null)));
     }
 
-    [Fact]
-    public void A_full_plunge_comes_round_the_whole_orbit_onto_the_left_lane_and_makes_the_skillshot()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a mission under way holds the others, never the skillshot
+    public void A_full_plunge_comes_round_the_whole_orbit_onto_the_left_lane_and_makes_the_skillshot(bool missionUnderWay)
     {
         var t = new Level5Table();
         t.InsertCoin();
         var gm = t.Manager;
         var ball = Assert.Single(t.Balls);
         var skillshot = t.Mission("Mission_Skillshot");
+        if (missionUnderWay)
+        {
+            var relic = t.Mission("Mission_Relic");
+            for (var i = 1; i <= 3; i++) relic.Counter(t.Part<Target>($"Playfield/Stone_{i}").index);
+            Assert.True(t.Part<Pause_Mission>("Mission_Serpent").Pause);
+        }
         Assert.True(skillshot.b_Mission_SkillShot, "every new ball arms the skillshot");
         Assert.True(t.Part<ChangeSpriteRenderer>("Playfield/Lamp_Skillshot").On);
 
