@@ -40,6 +40,7 @@ public class Initials_Entry : Behaviour
     private int _score;
     private TextLabel? _lcd;
     private Manager_Input_Setting? _keys;
+    private Manager_Game? _manager;
     private long _startFrame;
     private float _idle;
 
@@ -54,7 +55,8 @@ public class Initials_Entry : Behaviour
         _table = table;
         _score = score;
         _lcd = lcd;
-        _keys = GameBoot.ManagerOf(Scene)?.Owner.Get<Manager_Input_Setting>();
+        _manager = GameBoot.ManagerOf(Scene);
+        _keys = _manager?.Owner.Get<Manager_Input_Setting>();
         Place = place;
         Position = 0;
         Array.Clear(_letters);
@@ -131,7 +133,7 @@ public class Initials_Entry : Behaviour
     {
         // The key that ended the game's last ball, or the one that began the entry, is not a letter.
         if (!Active || Clock.Frame == _startFrame) return;
-        if (GameBoot.ManagerOf(Scene) is { b_Pause: true }) return;
+        if (_manager is { b_Pause: true }) return;
         var up = Input.GetKeyDown("up") || Input.GetPadButtonDown(PadButton.DpadUp) || Binding(_keys?.Flipper_Right);
         var down = Input.GetKeyDown("down") || Input.GetPadButtonDown(PadButton.DpadDown) || Binding(_keys?.Flipper_Left);
         var next = Input.GetKeyDown("right") || Input.GetKeyDown("return") || Input.GetKeyDown("enter")
