@@ -30,6 +30,8 @@ public partial class Mission_Start
         if (b_PauseMissionMode) gameManager!.Stop_Pause_Mode();
         Step = 0;
         Step_MultiBall = G1 + 1;
+        Jackpots = 0;
+        completedOnJackpots = false;
         InitMissionTimer();
         init_Ended = true;
     }
@@ -45,6 +47,8 @@ public partial class Mission_Start
         if (BeginWithKickBack) Open_KickBack(); else Close_KickBack();
         Step = 0;
         Step_MultiBall = G1 + 1;
+        Jackpots = 0;
+        completedOnJackpots = false;
         InitMissionTimer();
         init_Ended = true;
     }
@@ -72,8 +76,8 @@ public partial class Mission_Start
     public void Mode_MultiBall_Ended()
     {
         // The end of the mode shows its failure effects and text either way; it is a failure only for a mission still
-        // under way, not for one completed during its multiball.
-        if (Step > G1) TimesFailed++;
+        // under way, not for one completed during its multiball (on its group-2 hits or on its jackpots).
+        if (Step > G1 && !completedOnJackpots) TimesFailed++;
         Play_LedAnim_ObjAnim_LCDAnim_Fail();
         if (Txt(1) is { } failed) Show(Title + "\n" + failed);
         if (Led_Mission_Complete.IsPresent() && Led_Mission_Renderer.IsPresent()) Led_Mission_Renderer.Led_Mission_Complete("On");
@@ -98,7 +102,10 @@ public partial class Mission_Start
         Mission_Complete();
     }
 
-    /// <summary>Shows the reward text, adds <see cref="Points"/>, lights the mission-complete lamp, plays the completion effects and starts over.</summary>
+    /// <summary>
+    /// Shows the reward text, adds <see cref="Points"/>, lights the mission-complete lamp, plays the completion effects
+    /// and starts over; a mission completed on its jackpots starts over when its multiball ends.
+    /// </summary>
     public void Mission_Complete()
     {
         TimesCompleted++;
@@ -107,7 +114,8 @@ public partial class Mission_Start
         gameManager!.Add_Score(Points);
         if (Led_Mission_Complete.IsPresent() && Led_Mission_Renderer.IsPresent()) Led_Mission_Renderer.Led_Mission_Complete("On");
         Play_LedAnim_ObjAnim_LCDAnim_Complete();
-        Mission_Intialisation();
+        if (completedOnJackpots) InitMissionTimer();
+        else Mission_Intialisation();
     }
 
     /// <summary>The mission fails (its countdown ran out, or "Mission_Fail" came): the failure text and effects, then it starts over.</summary>

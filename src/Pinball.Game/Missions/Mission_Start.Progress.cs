@@ -15,6 +15,13 @@ public partial class Mission_Start
     public int JackpotPoints = 20000;
     /// <summary>Position of the in-order jackpot rollover.</summary>
     public int Step_MultiBall;
+    /// <summary>
+    /// Jackpots paid in the mission's multiball. The G2-th completes the mission (its reward, text and lamp); the
+    /// jackpots stay lit until the multiball ends, and that end then counts as no failure.
+    /// </summary>
+    public int Jackpots { get; private set; }
+    /// <summary>The mission completed on its jackpots and waits for its multiball to end before it starts over.</summary>
+    private bool completedOnJackpots;
 
     /// <summary>
     /// A playfield element listing this mission as a parent was hit. The three parts run one after the other on the
@@ -262,7 +269,13 @@ public partial class Mission_Start
                     Jackpot();
                     Grp2Led(Mod(Step_MultiBall - G1 - 1, N2), true);
                 }
-                if (Step < G1 + G2 + 1) Play_LedAnim_ObjAnim_LCDAnim_Part3();
+                Jackpots += 1;
+                if (Jackpots == G2 && !completedOnJackpots)
+                {
+                    completedOnJackpots = true;
+                    Completion();
+                }
+                else if (Step < G1 + G2 + 1) Play_LedAnim_ObjAnim_LCDAnim_Part3();
                 return;
             }
 

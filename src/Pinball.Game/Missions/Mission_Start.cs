@@ -332,7 +332,8 @@ public partial class Mission_Start : Behaviour
 
     private void RestartMultiTimer()
     {
-        if (b_Mission_Multi_Timer) StartMissionTimer();
+        // A mission already completed on its jackpots has no countdown left to fail it.
+        if (b_Mission_Multi_Timer && !completedOnJackpots) StartMissionTimer();
     }
 
     /// <summary>Button mode for the lane change (the input settings call it on every mission).</summary>

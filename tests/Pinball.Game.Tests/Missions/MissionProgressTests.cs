@@ -155,22 +155,41 @@ public class MissionProgressTests
     }
 
     [Fact]
-    public void In_the_mission_multiball_every_lane_pays_a_jackpot_and_the_mission_does_not_move()
+    public void In_the_mission_multiball_every_lane_pays_a_jackpot_the_third_completes_and_the_jackpots_last_to_its_end()
     {
         var m = new MissionTable(Kind.Bumper, 1, Kind.Rollover, 3, (ms, _) =>
         {
             ms.HowManyTime_Gpr1 = 1;
             ms.multiBall = true;
             ms.Rollover_No_Order_Grp_2 = true;
+            ms.Points = 5000;
         });
         m.Hit(1);
         Assert.Equal(MissionTable.Bits("111"), m.Lit2);
         var before = m.Manager.player_Score;
-        m.Hit(12, 11, 12);
-        Assert.Equal(before + 3 * 20000, m.Manager.player_Score);
-        Assert.Equal(2, m.Step);
+        m.Hit(12, 11);
+        Assert.Equal(before + 2 * 20000, m.Manager.player_Score);
         Assert.Equal("M\nJackpot : 20000", m.Lcd);
         Assert.Equal(2f, m.Manager.TimeBetweenTwoInfo);
+        Assert.Equal(0, m.Mission.TimesCompleted);
+
+        // The third jackpot (HowManyTime_Gpr2) completes the mission: its reward and lamp; the lanes still pay.
+        m.Hit(12);
+        Assert.Equal(before + 3 * 20000 + 5000, m.Manager.player_Score);
+        Assert.Equal(1, m.Mission.TimesCompleted);
+        Assert.True(m.CompleteLamp.On);
+        Assert.StartsWith("M" + Mission_Start.SizeTag + "Mission Complete", m.Lcd);
+        m.Hit(13, 13);
+        Assert.Equal(before + 5 * 20000 + 5000, m.Manager.player_Score);
+        Assert.Equal(1, m.Mission.TimesCompleted);
+        Assert.Equal(2, m.Step);
+
+        // The multiball's end is no failure of a completed mission; the mission starts over.
+        m.MissionObject.Message("Mode_MultiBall_Ended");
+        Assert.Equal(0, m.Mission.TimesFailed);
+        Assert.Equal(0, m.Step);
+        m.Hit(11);
+        Assert.Equal(before + 5 * 20000 + 5000, m.Manager.player_Score);
     }
 
     [Fact]
@@ -181,6 +200,7 @@ public class MissionProgressTests
             ms.HowManyTime_Gpr1 = 1;
             ms.multiBall = true;
             ms.Rollover_Order_Grp_2 = true;
+            ms.HowManyTime_Gpr2 = 10; // no completion among these jackpots
         });
         m.Hit(1);
         Assert.Equal(MissionTable.Bits("10"), m.Lit2);

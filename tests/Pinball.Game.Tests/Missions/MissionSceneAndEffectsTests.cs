@@ -157,7 +157,7 @@ public class MissionSceneAndEffectsTests
     }
 
     [Fact]
-    public void Every_jackpot_plays_the_group2_effects_even_when_group2_counts_once()
+    public void Every_jackpot_but_the_completing_one_plays_the_group2_effects_even_when_group2_counts_once()
     {
         var m = new MissionTable(Kind.Bumper, 1, Kind.Rollover, 1, (ms, _) =>
         {
@@ -166,9 +166,12 @@ public class MissionSceneAndEffectsTests
             ms.multiBall = true;
             ms.Rollover_No_Order_Grp_2 = true;
             ms.sfx_Part3 = AudioClip.Silence("step2", 0.1f);
+            ms.sfx_Complete = AudioClip.Silence("done", 0.1f);
         });
-        m.Hit(1, 11, 11);
+        m.Hit(1, 11);
+        Assert.Equal((0, 1), (m.Table.Played("step2"), m.Table.Played("done")));
+        m.Hit(11, 11);
         Assert.Equal(2, m.Step);
-        Assert.Equal(2, m.Table.Played("step2"));
+        Assert.Equal((2, 1), (m.Table.Played("step2"), m.Table.Played("done")));
     }
 }

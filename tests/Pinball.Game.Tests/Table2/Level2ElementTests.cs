@@ -94,19 +94,11 @@ public class Level2ElementTests
     {
         var t = new Level2Table();
         t.InsertCoinWithoutBall();
-        var scoop = t.Part<Hole>("Playfield/Scoop");
         var launcher = t.Part<MultiBall>("Playfield/MultiBall_Launcher");
         var eruption = t.Mission("Mission_Eruption");
         Assert.False(launcher.IsCatching);
 
-        for (var i = 0; i < 2; i++)
-        {
-            var ball = t.DropBall(ScoopMouth, new Vector3(0.331f, 0f, 0.944f) * 0.6f);
-            Assert.True(float.IsFinite(t.RunUntil(() => scoop.HeldBall is not null, limit: 1f)), "the scoop never caught the ball");
-            Assert.True(float.IsFinite(t.RunUntil(() => scoop.HeldBall is null, limit: 3f)), "the scoop never let the ball go");
-            t.Run(0.3f);
-            if (i == 0) t.Scene.Destroy(ball); // one ball stays on the table, as in play
-        }
+        SinkTheScoopTwice(t);
         Assert.Equal(eruption.HowManyTime_Gpr1 + 1, eruption.Step); // started: every rollover now pays a jackpot
         Assert.True(t.Manager.TimeToWaitBeforeMultiBallStart);
         // The camera turns to the multiball view (the whole table from above) and the view label goes blank.
@@ -133,6 +125,65 @@ public class Level2ElementTests
         Assert.True(fired.Count >= 2, $"only {fired.Count} balls went up the lane");
         Assert.False(launcher.IsCatching); // passable again once every ball is out
     }
+
+    [Fact]
+    public void Eruption_plays_through_the_scoop_twice_three_jackpots_complete_it_and_the_multiball_end_starts_it_over()
+    {
+        var t = new Level2Table();
+        t.InsertCoinWithoutBall();
+        var eruption = t.Mission("Mission_Eruption");
+        var lcd = t.Part<TextLabel>("LCD/Label_Score");
+        var doneLamp = t.Part<ChangeSpriteRenderer>("Playfield/Lamp_Done_Eruption");
+        SinkTheScoopTwice(t);
+        Assert.Equal(eruption.HowManyTime_Gpr1 + 1, eruption.Step);
+
+        // Balls rolled down the inlanes and up the orbit lane, as the multiball's balls come round.
+        (Vector3 At, Vector3 Velocity)[] lanes =
+        [
+            (new(-0.175f, 0.0136f, 0.38f), new(0f, 0f, -0.5f)),
+            (new(0.175f, 0.0136f, 0.38f), new(0f, 0f, -0.5f)),
+            (new(-0.2312f, 0.0136f, 0.74f), new(0f, 0f, 0.8f)),
+        ];
+        var score = t.Manager.player_Score;
+        for (var i = 0; i < lanes.Length; i++)
+        {
+            var jackpots = eruption.Jackpots;
+            var ball = t.DropBall(lanes[i].At, lanes[i].Velocity);
+            Assert.True(float.IsFinite(t.RunUntil(() => eruption.Jackpots > jackpots, limit: 1f)), $"lane {i} paid no jackpot");
+            t.Scene.Destroy(ball);
+            if (i < lanes.Length - 1) Assert.Contains("JACKPOT : 15000", lcd.Text);
+        }
+        Assert.Equal(1, eruption.TimesCompleted);
+        Assert.Contains("ERUPTION DONE", lcd.Text);
+        Assert.True(doneLamp.On);
+        Assert.True(t.Manager.player_Score >= score + 3 * 15000 + 30000, "the jackpots and the completion were not paid");
+
+        // The jackpots stay lit for the rest of the multiball.
+        var more = t.DropBall(lanes[0].At, lanes[0].Velocity);
+        Assert.True(float.IsFinite(t.RunUntil(() => eruption.Jackpots == 4, limit: 1f)), "the lanes stopped paying after the completion");
+        t.Scene.Destroy(more);
+
+        // Down to one ball the multiball ends: no failure for a completed mission, and it starts over.
+        Assert.True(float.IsFinite(t.RunUntil(() => eruption.Step == 0, limit: 60f)), "the multiball never ended");
+        Assert.Equal(0, eruption.TimesFailed);
+        Assert.Equal(1, eruption.TimesCompleted);
+        Assert.True(doneLamp.On);
+    }
+
+    /// <summary>Two balls rolled into the scoop, one after the other; the first is taken off the table once kicked out.</summary>
+    private static void SinkTheScoopTwice(Level2Table t)
+    {
+        var scoop = t.Part<Hole>("Playfield/Scoop");
+        for (var i = 0; i < 2; i++)
+        {
+            var ball = t.DropBall(ScoopMouth, new Vector3(0.331f, 0f, 0.944f) * 0.6f);
+            Assert.True(float.IsFinite(t.RunUntil(() => scoop.HeldBall is not null, limit: 1f)), "the scoop never caught the ball");
+            Assert.True(float.IsFinite(t.RunUntil(() => scoop.HeldBall is null, limit: 3f)), "the scoop never let the ball go");
+            t.Run(0.3f);
+            if (i == 0) t.Scene.Destroy(ball); // one ball stays on the table, as in play
+        }
+    }
+
     [Fact]
     public void The_vault_door_never_shuts_a_ball_in_the_alcove_it_waits_for_the_ball_to_roll_out()
     {
