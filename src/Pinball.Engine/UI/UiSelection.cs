@@ -26,6 +26,7 @@ public sealed class UiSelection : Behaviour
     private float _repeatTimer;
     private float _width = UiLayout.ReferenceWidth, _height = UiLayout.ReferenceHeight;
     private long _shortcutFrame = -1;
+    private long _keysLeftFrame = -1;
     private string? _shortcutKey;
 
     /// <summary>The selected control, or null (nothing selected). Any object may be set; only a usable button takes clicks.</summary>
@@ -155,6 +156,7 @@ public sealed class UiSelection : Behaviour
 
     private void HandleKeys()
     {
+        if (_keysLeftFrame == Clock.Frame) return;
         if (PressShortcut()) return;
 
         var dir = Direction();
@@ -226,6 +228,31 @@ public sealed class UiSelection : Behaviour
         if (string.IsNullOrEmpty(keyName)) return false;
         foreach (var b in _buttons)
             if (b.IsUsable && InsideModal(b.Owner) && string.Equals(b.Shortcut, keyName, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The keys and the pad leave the selection alone for the rest of this frame: the key that opened a panel (a
+    /// game's pause binding on Enter) is not also a press on the panel it opened.
+    /// </summary>
+    public void LeaveKeysThisFrame() => _keysLeftFrame = Clock.Frame;
+
+    /// <summary>
+    /// True when a key or pad button that moves the selection or clicks the selected button (an arrow, the d-pad,
+    /// return, space, keypad enter, the pad's A) went down this frame while the keys work the buttons and one of them
+    /// can be selected: the press is the interface's, so a game binding on the same key leaves it.
+    /// </summary>
+    public bool NavigationKeyDown()
+    {
+        if (KeysSuspended) return false;
+        var down = Input.GetKeyDown(Key.Return) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.KeypadEnter)
+            || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down)
+            || Input.GetPadButtonDown(PadButton.A) || Input.GetPadButtonDown(PadButton.DpadLeft) || Input.GetPadButtonDown(PadButton.DpadRight)
+            || Input.GetPadButtonDown(PadButton.DpadUp) || Input.GetPadButtonDown(PadButton.DpadDown);
+        if (!down) return false;
+        Gather(); // this frame's buttons, whichever of us and the asker ticks first
+        foreach (var b in _buttons)
+            if (IsNavigable(b)) return true;
         return false;
     }
 

@@ -282,12 +282,15 @@ public partial class Manager_Game : Behaviour, ISceneDataCheck
     {
         // A key pressed to bind it in the controls panel is the panel's, not the game's (the game is paused then).
         if (controlsPanel.IsPresent() && controlsPanel.Waiting) return;
+        // A key that moves or chooses on an open panel (the pause panel's arrows and Enter) is the panel's, even when
+        // the player has bound the pause or the view to it: it acts once, on the panel.
         var input = manager_Input_Setting.IsPresent() ? manager_Input_Setting : null;
-        var bindingDown = input is not null && Pressed(input.Pause_Game);
+        var panelKey = eventSystem.IsPresent() && eventSystem.NavigationKeyDown();
+        var bindingDown = input is not null && !panelKey && Pressed(input.Pause_Game);
         var escapeDown = Input.GetKeyDown(PauseKey);
         // A game that is over has nothing to pause while its initials are asked.
         if ((bindingDown || escapeDown) && !EnteringInitials) PauseKeyDown(escapeDown);
-        if (input is not null && Pressed(input.Change_Camera) && camera_Movement.IsPresent()) camera_Movement.Selected_Cam();
+        if (input is not null && !panelKey && Pressed(input.Change_Camera) && camera_Movement.IsPresent()) camera_Movement.Selected_Cam();
         if (b_Pause) return;
         SlowMotionKey(input);
 
@@ -326,6 +329,8 @@ public partial class Manager_Game : Behaviour, ISceneDataCheck
         if (eventSystem.IsPresent())
         {
             if (eventSystem.ClickedShortcutThisFrame(PauseKey)) return;
+            // The pause binding that opens or closes the pause panel is not also a press on it (a pause bound to Enter).
+            if (!escape) eventSystem.LeaveKeysThisFrame();
             if (eventSystem.HandlesKey(PauseKey))
             {
                 if (!escape) eventSystem.ClickShortcut(PauseKey);

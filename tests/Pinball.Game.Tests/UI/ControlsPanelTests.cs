@@ -229,6 +229,53 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.Empty(InputSettings.Parse(File.ReadAllText(PlayerFile)).Inputs);
     }
 
+    [Fact]
+    public void A_game_key_on_a_key_the_pause_panel_uses_acts_once_there_as_the_panel_key()
+    {
+        // The player's own keys: the pause on Enter (the plunger takes E), the view on the down arrow.
+        Directory.CreateDirectory(_data);
+        VirtualInput Rebind(string name, string key)
+        {
+            var old = DefaultBindings.BuiltIn.Inputs[DefaultBindings.BuiltIn.IndexOf(name)];
+            return new VirtualInput(name, [KeyNames.TryParse(key, out var k) ? k : Key.None], [], old.PadButtons, old.Axis);
+        }
+        File.WriteAllText(PlayerFile, InputSettings.ToJson([Rebind("Pause_Game", "return"), Rebind("Plunger", "e"), Rebind("Change_Camera", "down")]));
+        var p = new Player(_data);
+        p.Click("Tables/Table1");
+        p.Runtime.Run(0.5f);
+        p.Tap("e");
+        var gm = p.Manager;
+        Assert.True(gm.b_Game);
+        var camera = p.Scene.FindPart<Camera_Movement>()!;
+        var view = camera.CamView;
+
+        p.Tap("return");
+        Assert.True(gm.b_Pause);
+        // On the panel the arrows move the selection and leave the view alone; Enter chooses and does not resume.
+        p.SelectWithKeys("Table_Interface/UI_Pause/Dialog/CameraView");
+        p.SelectWithKeys("Table_Interface/UI_Pause/Dialog/Controls", "right");
+        Assert.Equal(view, camera.CamView);
+        p.Tap("return");
+        Assert.True(p.Panel.IsOpen);
+        Assert.True(gm.b_Pause);
+        p.Tap("escape");
+        Assert.False(p.Panel.IsOpen);
+        Assert.True(gm.b_Pause);
+        p.SelectWithKeys("Table_Interface/UI_Pause/Dialog/Resume", "up");
+        p.Tap("return"); // "resume" chosen with the pause key resumes once: no pause again at once
+        Assert.False(gm.b_Pause);
+        p.Runtime.Run(0.5f);
+        Assert.False(gm.b_Pause);
+
+        // In play both keys are the game's again.
+        p.Tap("down");
+        Assert.NotEqual(view, camera.CamView);
+        // The Enter that pauses is not also a press on the panel it opens ("resume" is still selected there).
+        p.Tap("return");
+        Assert.True(gm.b_Pause);
+        Assert.False(p.Panel.IsOpen);
+    }
+
     [Theory]
     [MemberData(nameof(Tables.ShippedTable.Names), MemberType = typeof(Tables.ShippedTable))]
     public void Every_table_reaches_the_panel_from_its_pause_panel_and_plays_the_new_key_at_once(string table)
