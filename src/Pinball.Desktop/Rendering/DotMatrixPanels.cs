@@ -126,15 +126,20 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
         if (shrink < 1f)
         {
             // Measure again at the smaller size: a font's width does not scale exactly with its size, and below the
-            // outline fonts the display's own dot font draws a little larger than asked. Shrink until it fits, or until
-            // the smallest letters are the dot font's smallest.
-            scale = shrink;
-            for (var i = 0; i < 40; i++)
+            // outline fonts the display's own dot font draws at its whole cell. Shrink until it fits; only a text that
+            // does not fit in whole cells of the dot font draws it smaller, down to its smallest.
+            bool Fits() => w <= p.Columns - 2 * MarginX + 0.01f && h <= room + 0.01f;
+            foreach (var whole in new[] { true, false })
             {
-                (lines, w, h, smallest) = Layout(label, runs, scale);
-                if (w <= p.Columns - 2 * MarginX + 0.01f && h <= room + 0.01f) break;
-                if (smallest <= SmallestDots) break;
-                scale *= 0.94f;
+                scale = shrink;
+                for (var i = 0; i < 40; i++)
+                {
+                    (lines, w, h, smallest) = Layout(label, runs, scale, whole);
+                    if (Fits()) break;
+                    if (smallest <= SmallestDots) break;
+                    scale *= 0.94f;
+                }
+                if (Fits()) break;
             }
         }
         float Left(float x) => label.Alignment switch { HorizontalAlignment.Left => x, HorizontalAlignment.Right => x - w, _ => x - w * 0.5f };
@@ -152,7 +157,7 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
     }
 
     /// <summary>The runs at <paramref name="scale"/> times their sizes: each line's runs, width and height, the block's size and its smallest letters.</summary>
-    private (List<PanelLine> Lines, float W, float H, float Smallest) Layout(TextLabel label, List<List<DotMatrixText.Run>> runs, float scale)
+    private (List<PanelLine> Lines, float W, float H, float Smallest) Layout(TextLabel label, List<List<DotMatrixText.Run>> runs, float scale, bool whole = true)
     {
         var lines = new List<PanelLine>(runs.Count);
         float w = 0f, h = 0f, smallest = float.MaxValue;
@@ -162,22 +167,22 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
             float lw = 0f, size = 0f;
             foreach (var r in line)
             {
-                var (font, s) = FontFor(label.Bold, (r.Size ?? label.FontSize) * scale);
+                var (font, s) = FontFor(label.Bold, (r.Size ?? label.FontSize) * scale, whole);
                 // Runs keep the letter spacing between them that one run would have.
                 if (drawn.Count > 0) lw += TextBlock.Spacing(drawn[^1].Font, drawn[^1].Size);
                 drawn.Add(new PanelRun(r.Text, font, s, r.Color));
                 lw += Raylib.MeasureTextEx(font, r.Text, s, TextBlock.Spacing(font, s)).X;
-                size = MathF.Max(size, s);
+                size = MathF.Max(size, LineHeight(font, s));
                 smallest = MathF.Min(smallest, s);
             }
             // An empty line is as tall as the label's own letters.
-            if (line.Count == 0) size = FontFor(label.Bold, label.FontSize * scale).Size;
+            if (line.Count == 0) { var (font, s) = FontFor(label.Bold, label.FontSize * scale, whole); size = LineHeight(font, s); }
             lines.Add(new PanelLine(drawn, lw, size));
             w = MathF.Max(w, lw);
             h += size * 1.05f;
         }
         h -= lines.Count > 0 ? lines[^1].Height * 0.05f : 0f;
-        return (lines, w, h, smallest == float.MaxValue ? FontFor(label.Bold, label.FontSize * scale).Size : smallest);
+        return (lines, w, h, smallest == float.MaxValue ? FontFor(label.Bold, label.FontSize * scale, whole).Size : smallest);
     }
 
     /// <summary>
@@ -214,8 +219,22 @@ internal sealed unsafe class DotMatrixPanels : IDisposable
     /// <summary>Smallest letter height the display draws, dots (its dot font's five-by-seven cell).</summary>
     public const float SmallestDots = 5f;
 
-    private (Font Font, float Size) FontFor(bool bold, float size) =>
-        size <= 10.5f ? (Raylib.GetFontDefault(), MathF.Max(SmallestDots, MathF.Min(size * 10f / 8f, 10f))) : (_fonts.Get(bold, size), size);
+    /// <summary>
+    /// The font and size a run is drawn in: below the outline fonts, the dot font, at its whole ten-dot cell unless
+    /// <paramref name="whole"/> is false (drawn at a fraction of its cell, rows of dots drop out and letters break up:
+    /// "TABLE" reads "TNOLC").
+    /// </summary>
+    private (Font Font, float Size) FontFor(bool bold, float size, bool whole = true) =>
+        size > 10.5f ? (_fonts.Get(bold, size), size)
+        : whole ? (Raylib.GetFontDefault(), Raylib.GetFontDefault().BaseSize)
+        : (Raylib.GetFontDefault(), MathF.Max(SmallestDots, MathF.Min(size * 10f / 8f, 10f)));
+
+    /// <summary>
+    /// Rows a line of a run takes: the dot font's capitals and descenders fill the top nine rows of its ten-row cell
+    /// (the tenth stays dark), so its lines stand nine rows apart; an outline font takes its size.
+    /// </summary>
+    private static float LineHeight(Font font, float size) =>
+        font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? size * 0.9f : size;
 
     private void Begin(DotMatrixPanel p)
     {

@@ -49,7 +49,7 @@ public class LongestTextsWindowTests
                 var main = scene.Find("Label_Score")!.Get<TextLabel>()!;
                 var panel = main.Panel!;
                 var top = scene.Find("Label_Player")?.Get<TextLabel>() ?? main;
-                foreach (var text in LongestTexts(scene, manager))
+                foreach (var (text, asPlayed) in LongestTexts(scene, manager))
                 {
                     checkedTexts++;
                     var beside = LCD_Screen.ScoreBeside(text);
@@ -60,6 +60,13 @@ public class LongestTextsWindowTests
                     if (b.X < 0f || b.X + b.Width > panel.Columns + 0.01f || b.Y < main.PanelClearTop || b.Y + b.Height > panel.Rows + 0.01f)
                         problems.Add($"{where}: outside the {panel.Columns} x {panel.Rows} panel{(beside ? $" below its {LCD_Screen.TopLineRows}-row score line" : "")}");
                     if (fit.Size < Readable) problems.Add($"{where}: smaller than {Readable} dots");
+                    if (asPlayed) PixelFontWhole(fit, where, problems);
+                }
+                // The strip under the display that names the table a game unlocks.
+                if (scene.Find("Label_Unlock")?.Get<TextLabel>() is { Panel: { } strip } unlock)
+                {
+                    var fit = panels.Fit(unlock, unlock.Text, strip);
+                    PixelFontWhole(fit, $"{table}: the unlock strip's \"{unlock.Text}\" on {strip.Columns} x {strip.Rows} dots", problems);
                 }
                 // A mission's coloured word takes the room of its letters alone, as the display draws them.
                 foreach (var mission in scene.FindAllParts<Mission_Start>().Where(m => m.Mission_Txt.Count > 11 && !string.IsNullOrEmpty(m.Mission_Txt[11])))
@@ -82,6 +89,18 @@ public class LongestTextsWindowTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>
+    /// The small letters come from a pixel font, each letter a cell of whole dots: drawn at a fraction of its cell,
+    /// rows and columns of dots drop out and letters break up ("TABLE" reads "TNOLC").
+    /// </summary>
+    private static void PixelFontWhole(DotMatrixPanels.PanelText fit, string where, List<string> problems)
+    {
+        var pixel = Raylib.GetFontDefault();
+        foreach (var run in fit.Lines.SelectMany(l => l.Runs))
+            if (run.Font.Texture.Id == pixel.Texture.Id && MathF.Abs(run.Size / pixel.BaseSize - MathF.Round(run.Size / pixel.BaseSize)) > 0.001f)
+                problems.Add($"{where}: \"{run.Text}\" in the pixel font at {run.Size:0.##} dots, not a whole multiple of its {pixel.BaseSize}-dot cell");
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
 
@@ -95,24 +114,34 @@ public class LongestTextsWindowTests
         return runtime.LoadNow(table);
     }
 
-    /// <summary>The longest pages the table can show, built from its own texts.</summary>
-    private static IEnumerable<string> LongestTexts(Scene scene, Manager_Game manager)
+    /// <summary>
+    /// The longest pages the table can show, built from its own texts: each mission text also with a six-digit number
+    /// after it, which must fit; the pages as play builds them (a count of two digits, the mission's own jackpot) must
+    /// also draw the dot font in whole cells.
+    /// </summary>
+    private static IEnumerable<(string Text, bool AsPlayed)> LongestTexts(Scene scene, Manager_Game manager)
     {
         manager.tmp_BONUS_Global_Hit_Counter = 9999;
         manager.Bonus_Base = 99_999;
         manager.tmp_Multiplier = 12;
-        yield return manager.BonusText();
-        if (manager.Txt_Game.Length > 8) yield return manager.Txt_Game[8] + "\n" + Manager_Game.ScoreCap;
-        foreach (var t in manager.Txt_Game) if (!string.IsNullOrEmpty(t)) yield return t;
+        yield return (manager.BonusText(), true);
+        if (manager.Txt_Game.Length > 8) yield return (manager.Txt_Game[8] + "\n" + Manager_Game.ScoreCap, true);
+        foreach (var t in manager.Txt_Game) if (!string.IsNullOrEmpty(t)) yield return (t, true);
 
         foreach (var mission in scene.FindAllParts<Mission_Start>())
         {
             var title = mission.Mission_Txt_name ?? "";
             var texts = mission.Mission_Txt.Where(t => !string.IsNullOrEmpty(t)).ToList();
-            foreach (var t in texts) yield return title + "\n" + t + " : " + 999_999;
+            foreach (var t in texts)
+            {
+                yield return (title + "\n" + t + " : " + 999_999, false);
+                yield return (title + "\n" + t + 99, true);
+            }
+            if (mission.Mission_Txt.Count > 12 && !string.IsNullOrEmpty(mission.Mission_Txt[12]))
+                yield return (title + "\n" + mission.Mission_Txt[12] + " : " + mission.JackpotPoints.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), true);
             var longest = texts.OrderByDescending(t => t.Length).Take(3).ToList();
             if (longest.Count == 3)
-                yield return title + Mission_Start.SizeTag + longest[0] + "\n" + longest[1] + "\n" + longest[2] + " " + 999_999 + Mission_Start.SizeEnd;
+                yield return (title + Mission_Start.SizeTag + longest[0] + "\n" + longest[1] + "\n" + longest[2] + " " + 999_999 + Mission_Start.SizeEnd, true);
         }
     }
 }
