@@ -192,6 +192,7 @@ internal sealed class DesktopGame
             frames++;
             var last = offline && frames >= _options.Frames;
             if (last && _options.Screenshot is { } shot && !SaveScreenshot(shot)) exitCode = 1;
+            else if (offline && _options.Screenshot is { } stem && _options.ScreenshotAt.Contains(frames) && !SaveScreenshot(GameOptions.FramePicture(stem, frames))) exitCode = 1;
             Raylib.EndDrawing();
             if (frames == 1) firstFrameMs = (DateTime.Now - startedAt).TotalMilliseconds;
             frameTimes.Add(frameClock.Elapsed.TotalMilliseconds);

@@ -24,6 +24,8 @@ public sealed record GameOptions
     public int? Frames { get; init; }
     /// <summary>After the last frame, save a PNG of the window here.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>With --screenshot: earlier frames also saved, each beside the last one as NAME-FRAME.png.</summary>
+    public IReadOnlyList<int> ScreenshotAt { get; init; } = [];
     /// <summary>After the last frame, write frame timings as JSON here (for benchmarks).</summary>
     public string? Stats { get; init; }
 
@@ -51,11 +53,16 @@ public sealed record GameOptions
           --quality low|high  drawing quality, kept for later starts (low: for slow machines; default high)
           --frames N          render N frames as fast as possible, then exit
           --screenshot FILE   with --frames: save the last frame as a PNG
+          --screenshot-at N,M with --screenshot: also save frames N, M... as FILE-N.png, FILE-M.png
           --stats FILE        with --frames: write frame timings as JSON
           --script FILE       with --frames: play key presses from a file ("TIME press|release KEY" lines)
           --msaa              with --frames: anti-alias the edges as play does (for pictures)
           --help              show this text
         """;
+
+    /// <summary>The file an earlier frame's picture goes to: "shot.png" at frame 300 is "shot-300.png" beside it.</summary>
+    public static string FramePicture(string screenshot, int frame) =>
+        Path.Combine(Path.GetDirectoryName(screenshot) ?? "", $"{Path.GetFileNameWithoutExtension(screenshot)}-{frame}{Path.GetExtension(screenshot)}");
 
     /// <summary>Parses the arguments; false with a one-line reason when they are wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out GameOptions options, out string error)
@@ -150,6 +157,20 @@ public sealed record GameOptions
                     if (!Value(out v, out error)) return false;
                     options = options with { Screenshot = v };
                     break;
+                case "--screenshot-at":
+                    if (!Value(out v, out error)) return false;
+                    var at = new List<int>();
+                    foreach (var part in v.Split(','))
+                    {
+                        if (!int.TryParse(part.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f < 1 || f > 1_000_000)
+                        {
+                            error = $"--screenshot-at takes frame numbers from 1 to 1000000 separated by commas, not '{v}'.";
+                            return false;
+                        }
+                        at.Add(f);
+                    }
+                    options = options with { ScreenshotAt = at };
+                    break;
                 case "--stats":
                     if (!Value(out v, out error)) return false;
                     options = options with { Stats = v };
@@ -168,6 +189,8 @@ public sealed record GameOptions
             }
         }
         if (options.Screenshot is not null && options.Frames is null) { error = "--screenshot needs --frames N."; return false; }
+        if (options.ScreenshotAt.Count > 0 && options.Screenshot is null) { error = "--screenshot-at needs --screenshot FILE."; return false; }
+        if (options.Frames is { } lastFrame && options.ScreenshotAt.Any(f => f > lastFrame)) { error = $"--screenshot-at names a frame after the last one ({options.Frames})."; return false; }
         if (options.Stats is not null && options.Frames is null) { error = "--stats needs --frames N."; return false; }
         if (options.Script is not null && options.Frames is null) { error = "--script needs --frames N."; return false; }
         if (options.Msaa && options.Frames is null) { error = "--msaa needs --frames N (play always follows the anti-aliasing setting)."; return false; }

@@ -43,10 +43,22 @@ public class GameOptionsTests
     [InlineData("--stats needs --frames N", "--stats", "a.json")]
     [InlineData("--script needs --frames N", "--script", "keys.txt")]
     [InlineData("--msaa needs --frames N", "--msaa")]
+    [InlineData("--screenshot-at needs --screenshot FILE", "--frames", "9", "--screenshot-at", "5")]
+    [InlineData("--screenshot-at takes frame numbers from 1 to 1000000 separated by commas, not '5,x'", "--screenshot-at", "5,x")]
+    [InlineData("--screenshot-at takes frame numbers from 1 to 1000000 separated by commas, not '0'", "--screenshot-at", "0")]
+    [InlineData("--screenshot-at names a frame after the last one (9)", "--frames", "9", "--screenshot", "a.png", "--screenshot-at", "5,10")]
     public void Bad_arguments_are_refused_with_a_clear_reason(string reason, params string[] args)
     {
         Assert.False(GameOptions.TryParse(args, out _, out var error));
         Assert.StartsWith(reason, error);
+    }
+
+    [Fact]
+    public void Earlier_frames_are_saved_beside_the_last_picture()
+    {
+        Assert.True(GameOptions.TryParse(new[] { "--frames", "900", "--screenshot", "out/l1.png", "--screenshot-at", "300, 600" }, out var o, out var error), error);
+        Assert.Equal(new[] { 300, 600 }, o.ScreenshotAt);
+        Assert.Equal(Path.Combine("out", "l1-300.png"), GameOptions.FramePicture(o.Screenshot!, 300));
     }
 
     [Fact]
