@@ -1,5 +1,6 @@
 using Pinball.Engine;
 using Pinball.Game;
+using Pinball.Game.Tests.Tables;
 
 namespace Pinball.Desktop.Tests;
 
@@ -71,16 +72,9 @@ public sealed class SceneReloadTests : IDisposable
     [Fact]
     public void F5_during_a_game_asks_first_and_Escape_keeps_the_game()
     {
-        var boot = new GameBoot(seed: 1, throwOnFault: false);
-        var content = boot.Content;
-        var runtime = boot.Runtime;
-        runtime.Store = KeyValueStore.InMemory();
-        var input = new ScriptedInputBackend();
-        runtime.Input.Backend = input;
-        runtime.Input.LoadSettings(Path.Combine(content.Root, "input", "default.json"));
-        TableScenes.ChooseIfTable("Level1");
-        runtime.LoadNow("Level1");
-        var reload = new DesignerReload(content);
+        var t = new ShippedTable("Level1", throwOnFault: false);
+        var (runtime, input) = (t.Runtime, t.Keys);
+        var reload = new DesignerReload(t.Content);
 
         // Before the coin nothing is lost: F5 reloads at once.
         runtime.Run(0.5f);

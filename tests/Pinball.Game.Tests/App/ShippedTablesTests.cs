@@ -1,4 +1,5 @@
 using Pinball.Engine;
+using Pinball.Game.Tests.Tables;
 
 namespace Pinball.Game.Tests.App;
 
@@ -18,26 +19,17 @@ public class ShippedTablesTests
     [MemberData(nameof(Tables))]
     public void A_shipped_table_serves_a_ball_after_the_coin_without_a_fault(string table)
     {
-        var boot = new GameBoot(seed: 1, throwOnFault: false);
-        var content = boot.Content;
-        var runtime = boot.Runtime;
-        runtime.Store = KeyValueStore.InMemory();
-        var input = new ScriptedInputBackend();
-        runtime.Input.Backend = input;
-        runtime.Input.LoadSettings(Path.Combine(content.Root, "input", "default.json"));
-
-        TableScenes.ChooseIfTable(table);
-        runtime.LoadNow(table);
-        runtime.Run(1f);
-        input.PressKey("return");
-        runtime.Run(0.2f);
-        input.ReleaseKey("return");
-        runtime.Run(2f);
+        var t = new ShippedTable(table, throwOnFault: false);
+        t.Runtime.Run(1f);
+        t.Keys.PressKey("return");
+        t.Runtime.Run(0.2f);
+        t.Keys.ReleaseKey("return");
+        t.Runtime.Run(2f);
 
         Assert.Equal(TableScenes.Number(table), GameData.GetCurrentLevel());
-        Assert.Empty(runtime.Faults.Select(f => $"{f.What}: {f.Error.Message}"));
-        Assert.True(runtime.Current.Find("Manager_Game")!.Get<Manager_Game>()!.b_Game);
-        Assert.NotEmpty(runtime.Current.FindAllWithTag("Ball"));
+        Assert.Empty(t.Runtime.Faults.Select(f => $"{f.What}: {f.Error.Message}"));
+        Assert.True(t.Manager.b_Game);
+        Assert.NotEmpty(t.Balls);
     }
 
     [Theory]

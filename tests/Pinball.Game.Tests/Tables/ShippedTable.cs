@@ -6,7 +6,9 @@ namespace Pinball.Game.Tests.Tables;
 /// <summary>
 /// A shipped table loaded headless from the content folder as the menu would start it (its number chosen as the
 /// current table), with the shipped input settings, keys pressed by script and an in-memory store. Positions are in
-/// the playfield's frame: x right, y off the floor, z up the table from its bottom edge.
+/// the playfield's frame: x right, y off the floor, z up the table from its bottom edge. Started on "StartScene" it
+/// is the whole game as a player begins it: <see cref="Scene"/>, <see cref="Playfield"/> and <see cref="Manager"/>
+/// follow the scene in play. The desktop tests compile this file too.
 /// </summary>
 internal class ShippedTable
 {
@@ -15,10 +17,15 @@ internal class ShippedTable
     /// <summary>The shipped tables, for a theory that every one of them must pass.</summary>
     public static TheoryData<string> Names => new() { "Level1", "Level2", "Level3", "Level4", "Level5", "Level6" };
 
-    public ShippedTable(string scene, ulong seed = 1, InputSettings? bindings = null, KeyValueStore? store = null)
+    private Scene? _seen;
+    private Transform? _playfield;
+    private Manager_Game? _manager;
+
+    /// <param name="throwOnFault">false: a behaviour's fault is kept in <see cref="Runtime.Faults"/>, as in the window, for the test to read.</param>
+    public ShippedTable(string scene, ulong seed = 1, InputSettings? bindings = null, KeyValueStore? store = null, bool throwOnFault = true)
     {
         Name = scene;
-        var boot = new GameBoot(seed: seed);
+        var boot = new GameBoot(seed: seed, throwOnFault: throwOnFault);
         Content = boot.Content;
         Runtime = boot.Runtime;
         Runtime.Store = store ?? KeyValueStore.InMemory();
@@ -26,19 +33,31 @@ internal class ShippedTable
         else Runtime.Input.Settings = bindings;
         Keys = new ScriptedInputBackend();
         Runtime.Input.Backend = Keys;
-        Scene = boot.Start(scene);
-        Playfield = Scene.FindByPath("Playfield")!.Transform;
-        Manager = boot.Manager!;
+        boot.Start(scene);
         Runtime.Frame(Frame60);
     }
 
     public string Name { get; }
     public ContentLibrary Content { get; }
     public Runtime Runtime { get; }
-    public Scene Scene { get; }
     public ScriptedInputBackend Keys { get; }
-    public Transform Playfield { get; }
-    public Manager_Game Manager { get; }
+
+    /// <summary>The scene in play.</summary>
+    public Scene Scene => Runtime.Current;
+
+    public Transform Playfield => Seen()._playfield ?? throw new InvalidOperationException($"{Scene.Name} has no playfield.");
+
+    public Manager_Game Manager => Seen()._manager ?? throw new InvalidOperationException($"{Scene.Name} has no game manager.");
+
+    /// <summary>The scene in play's playfield and game manager, looked up once per scene.</summary>
+    private ShippedTable Seen()
+    {
+        if (_seen == Scene) return this;
+        _seen = Scene;
+        _playfield = Scene.FindByPath("Playfield")?.Transform;
+        _manager = GameBoot.ManagerOf(Scene);
+        return this;
+    }
 
     public SceneObject Object(string path) => Scene.FindByPath(path) ?? throw new InvalidOperationException($"No object '{path}' in {Name}.");
 
