@@ -456,7 +456,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A bright ring lying on a lit lamp's face, just outside its edge: the lit cue that needs no colour.</summary>
     private void Ring(MeshRenderer r)
     {
-        const int Segments = 24;
+        const int segments = 24;
         var centre = Handedness.ToDraw(r.Transform.Position);
         var n = Vector3.Normalize(Handedness.ToDraw(r.Transform.Up));
         var scale = r.Transform.LossyScale;
@@ -470,10 +470,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(_textures.White.Id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4f(0.85f, 0.85f, 0.85f, 1f);
-        for (var i = 0; i < Segments; i++)
+        for (var i = 0; i < segments; i++)
         {
-            var t0 = MathF.Tau * i / Segments;
-            var t1 = MathF.Tau * (i + 1) / Segments;
+            var t0 = MathF.Tau * i / segments;
+            var t1 = MathF.Tau * (i + 1) / segments;
             var d0 = u * MathF.Cos(t0) + v * MathF.Sin(t0);
             var d1 = u * MathF.Cos(t1) + v * MathF.Sin(t1);
             Vertex(centre + d0 * inner);

@@ -40,23 +40,23 @@ public sealed class ColouredWordWindowTests : IDisposable
         var layout = doc.RootElement.GetProperty("layout");
         Assert.Contains(layout.GetProperty("PanelTexts").EnumerateArray(), t => t.GetProperty("Text").GetString() == "STAR");
         var d = layout.GetProperty("Display");
-        int X = (int)d[0].GetSingle(), Y = (int)d[1].GetSingle(), W = (int)d[2].GetSingle(), H = (int)d[3].GetSingle();
+        int left = (int)d[0].GetSingle(), top = (int)d[1].GetSingle(), width = (int)d[2].GetSingle(), height = (int)d[3].GetSingle();
         var image = PngImage.Load(shot);
 
         // The word stands below the top line; sort its orange pixels into bright and faded by their red.
         var bright = new List<int>();
         var faded = new List<int>();
         var violetInWord = 0;
-        for (var y = Y + H * 2 / 5; y < Y + H; y++)
-            for (var x = X; x < X + W; x++)
+        for (var y = top + height * 2 / 5; y < top + height; y++)
+            for (var x = left; x < left + width; x++)
             {
                 var p = image[x, y];
                 if (Orange(p)) (p.R > 170 ? bright : faded).Add(x);
                 else if (Violet(p)) violetInWord++;
             }
         var violetOnTop = 0;
-        for (var y = Y; y < Y + H / 3; y++)
-            for (var x = X; x < X + W; x++)
+        for (var y = top; y < top + height / 3; y++)
+            for (var x = left; x < left + width; x++)
                 if (Violet(image[x, y])) violetOnTop++;
 
         Assert.True(bright.Count > 50, $"{bright.Count} bright orange pixels in the word.");
