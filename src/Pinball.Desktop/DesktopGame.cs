@@ -117,7 +117,8 @@ internal sealed class DesktopGame
         var height = Raylib.GetScreenHeight();
         renderer.IsBall = Pinball.Game.GameBoot.IsBall;
         renderer.Textures.PaintAside = !offline; // a scripted run's pictures show the full field from the first frame
-        runtime.Draw = scene => renderer.Draw(scene, width, height);
+        var drawing = true;
+        runtime.Draw = scene => { if (drawing) renderer.Draw(scene, width, height); };
         display.Target = new RaylibDisplay(renderer);
 
         var reload = new DesignerReload(content);
@@ -163,6 +164,7 @@ internal sealed class DesktopGame
             height = Math.Max(1, Raylib.GetScreenHeight());
 
             var dt = offline ? 1f / 60f : Raylib.GetFrameTime();
+            drawing = _options.Draws(frames + 1);
             if (scripted is not null)
             {
                 scripted.SetScreen(width, height);

@@ -26,6 +26,8 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     /// <summary>With --screenshot: earlier frames also saved, each beside the last one as NAME-FRAME.png.</summary>
     public IReadOnlyList<int> ScreenshotAt { get; init; } = [];
+    /// <summary>With --screenshot: the game runs every frame but draws only the saved ones and the half second before each.</summary>
+    public bool DrawShotsOnly { get; init; }
     /// <summary>After the last frame, write frame timings as JSON here (for benchmarks).</summary>
     public string? Stats { get; init; }
 
@@ -54,6 +56,7 @@ public sealed record GameOptions
           --frames N          render N frames as fast as possible, then exit
           --screenshot FILE   with --frames: save the last frame as a PNG
           --screenshot-at N,M with --screenshot: also save frames N, M... as FILE-N.png, FILE-M.png
+          --draw-shots-only   with --screenshot: draw only the saved frames and the half second before each
           --stats FILE        with --frames: write frame timings as JSON
           --script FILE       with --frames: play key presses from a file ("TIME press|release KEY" lines)
           --msaa              with --frames: anti-alias the edges as play does (for pictures)
@@ -63,6 +66,15 @@ public sealed record GameOptions
     /// <summary>The file an earlier frame's picture goes to: "shot.png" at frame 300 is "shot-300.png" beside it.</summary>
     public static string FramePicture(string screenshot, int frame) =>
         Path.Combine(Path.GetDirectoryName(screenshot) ?? "", $"{Path.GetFileNameWithoutExtension(screenshot)}-{frame}{Path.GetExtension(screenshot)}");
+
+    /// <summary>
+    /// Whether frame <paramref name="frame"/> (from 1) is drawn: every frame, unless only the saved pictures are
+    /// asked for; then the first frames (the scene's first look), each saved frame and the 30 before it (so that
+    /// fades and trails are as in a full run).
+    /// </summary>
+    public bool Draws(int frame) =>
+        !DrawShotsOnly || frame <= 10 || frame > Frames - 30
+        || ScreenshotAt.Any(at => frame <= at && frame > at - 30);
 
     /// <summary>Parses the arguments; false with a one-line reason when they are wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out GameOptions options, out string error)
@@ -171,6 +183,10 @@ public sealed record GameOptions
                     }
                     options = options with { ScreenshotAt = at };
                     break;
+                case "--draw-shots-only":
+                    if (!Flag(out error)) return false;
+                    options = options with { DrawShotsOnly = true };
+                    break;
                 case "--stats":
                     if (!Value(out v, out error)) return false;
                     options = options with { Stats = v };
@@ -189,6 +205,7 @@ public sealed record GameOptions
             }
         }
         if (options.Screenshot is not null && options.Frames is null) { error = "--screenshot needs --frames N."; return false; }
+        if (options.DrawShotsOnly && options.Screenshot is null) { error = "--draw-shots-only needs --screenshot FILE."; return false; }
         if (options.ScreenshotAt.Count > 0 && options.Screenshot is null) { error = "--screenshot-at needs --screenshot FILE."; return false; }
         if (options.Frames is { } lastFrame && options.ScreenshotAt.Any(f => f > lastFrame)) { error = $"--screenshot-at names a frame after the last one ({options.Frames})."; return false; }
         if (options.Stats is not null && options.Frames is null) { error = "--stats needs --frames N."; return false; }

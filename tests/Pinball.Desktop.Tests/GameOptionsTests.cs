@@ -43,6 +43,7 @@ public class GameOptionsTests
     [InlineData("--stats needs --frames N", "--stats", "a.json")]
     [InlineData("--script needs --frames N", "--script", "keys.txt")]
     [InlineData("--msaa needs --frames N", "--msaa")]
+    [InlineData("--draw-shots-only needs --screenshot FILE", "--frames", "9", "--draw-shots-only")]
     [InlineData("--screenshot-at needs --screenshot FILE", "--frames", "9", "--screenshot-at", "5")]
     [InlineData("--screenshot-at takes frame numbers from 1 to 1000000 separated by commas, not '5,x'", "--screenshot-at", "5,x")]
     [InlineData("--screenshot-at takes frame numbers from 1 to 1000000 separated by commas, not '0'", "--screenshot-at", "0")]
@@ -59,6 +60,10 @@ public class GameOptionsTests
         Assert.True(GameOptions.TryParse(new[] { "--frames", "900", "--screenshot", "out/l1.png", "--screenshot-at", "300, 600" }, out var o, out var error), error);
         Assert.Equal(new[] { 300, 600 }, o.ScreenshotAt);
         Assert.Equal(Path.Combine("out", "l1-300.png"), GameOptions.FramePicture(o.Screenshot!, 300));
+        Assert.True(new[] { 1, 300, 900 }.All(o.Draws));
+        Assert.True(GameOptions.TryParse(new[] { "--frames", "900", "--screenshot", "l1.png", "--screenshot-at", "300", "--draw-shots-only" }, out o, out error), error);
+        var drawn = Enumerable.Range(1, 900).Where(o.Draws).ToList();
+        Assert.Equal(Enumerable.Range(1, 10).Concat(Enumerable.Range(271, 30)).Concat(Enumerable.Range(871, 30)), drawn);
     }
 
     [Fact]
