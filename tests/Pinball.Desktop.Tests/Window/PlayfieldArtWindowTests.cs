@@ -2,7 +2,8 @@ namespace Pinball.Desktop.Tests.Window;
 
 /// <summary>
 /// A table made only of JSON, in a content folder of its own: the window paints its playfield from the scene's art,
-/// with an insert where each lamp stands (the lamps' own discs are switched off, so what shows is the painted insert).
+/// with an insert where each lamp stands (the lamps' own discs are switched off, so what shows is the painted insert);
+/// F5 frees the pictures of the scenes it left behind, and a scene come back is painted anew.
 /// </summary>
 [Collection(GameWindowCollection.Name)]
 public sealed class PlayfieldArtWindowTests : IDisposable
@@ -14,27 +15,41 @@ public sealed class PlayfieldArtWindowTests : IDisposable
 
     /// <summary>A 0.4 m square field seen from straight above, a red lamp at <paramref name="red"/> and a green one at
     /// <paramref name="green"/> (x, z from the field's lower edge).</summary>
-    private static string Table(string red, string green) => $$"""
-        { "objects": [
-          { "name": "Main Camera", "tag": "MainCamera", "transform": { "position": [0, 0.6, 0.2], "rotation": [90, 0, 0] },
-            "components": [ { "type": "Camera", "FieldOfView": 40, "BackgroundColor": "#000000" } ] },
-          { "name": "Playfield", "children": [
-            { "name": "Floor", "transform": { "position": [0, -0.01, 0.2] }, "components": [
-                { "type": "MeshRenderer", "Primitive": "Box", "Size": [0.4, 0.02, 0.4], "SharedMaterial": "Playfield" },
-                { "type": "PlayfieldArt", "Layers": [ { "Kind": "Gradient", "Color": "#101018", "Color2": "#101018" } ] } ] },
+    private static string Table(string red, string green) => Field("#101018", $$"""
             { "template": "Lamp", "name": "Lamp_Red", "transform": { "position": [{{red}}] },
               "components": [ { "type": "MeshRenderer", "Enabled": false }, { "type": "LampInsert", "Color": "#FF2020", "Size": 0.05 } ] },
             { "template": "Lamp", "name": "Lamp_Green", "transform": { "position": [{{green}}] },
               "components": [ { "type": "MeshRenderer", "Enabled": false }, { "type": "LampInsert", "Color": "#20FF20", "Size": 0.05 } ] }
+        """);
+
+    /// <summary>The 0.4 m square field seen from straight above, painted <paramref name="colour"/>, with
+    /// <paramref name="playfield"/> on it and <paramref name="objects"/> beside it (JSON object lists).</summary>
+    private static string Field(string colour, string playfield, string objects = "") => $$"""
+        { "objects": [
+          { "name": "Main Camera", "tag": "MainCamera", "transform": { "position": [0, 0.6, 0.2], "rotation": [90, 0, 0] },
+            "components": [ { "type": "Camera", "FieldOfView": 40, "BackgroundColor": "#000000" } ] },
+          {{(objects.Length > 0 ? objects + "," : "")}}
+          { "name": "Playfield", "children": [
+            { "name": "Floor", "transform": { "position": [0, -0.01, 0.2] }, "components": [
+                { "type": "MeshRenderer", "Primitive": "Box", "Size": [0.4, 0.02, 0.4], "SharedMaterial": "Playfield" },
+                { "type": "PlayfieldArt", "Layers": [ { "Kind": "Gradient", "Color": "{{colour}}", "Color2": "{{colour}}" } ] } ] }{{(playfield.Length > 0 ? "," : "")}}
+            {{playfield}}
           ] }
         ] }
         """;
 
-    private PngImage Shoot(string scene)
+    /// <summary>A copy of the content folder with these scene files in it.</summary>
+    private string Content(params (string Name, string Json)[] scenes)
     {
         var content = Path.Combine(_dir, "content");
         if (!Directory.Exists(content)) CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
-        File.WriteAllText(Path.Combine(content, "scenes", "ArtTable.json"), scene);
+        foreach (var (name, json) in scenes) File.WriteAllText(Path.Combine(content, "scenes", name + ".json"), json);
+        return content;
+    }
+
+    private PngImage Shoot(string scene)
+    {
+        var content = Content(("ArtTable", scene));
         var shot = Path.Combine(_dir, Guid.NewGuid().ToString("N") + ".png");
         var (code, output) = _window.Run($"--content \"{content}\" --scene ArtTable --frames 3 --width 640 --height 360 --screenshot \"{shot}\" --data-dir \"{Path.Combine(_dir, "data")}\"");
         Assert.True(code == 0 && File.Exists(shot), $"The game exited with {code}:\n{output}");
@@ -49,6 +64,33 @@ public sealed class PlayfieldArtWindowTests : IDisposable
         // Seen from above the field's left half is the picture's left half.
         Assert.Equal((Hue.Red, Hue.Green), (Dominant(a, left: true), Dominant(a, left: false)));
         Assert.Equal((Hue.Green, Hue.Red), (Dominant(b, left: true), Dominant(b, left: false)));
+    }
+
+    [Fact]
+    public void F5_frees_the_field_of_a_table_left_behind_and_that_table_comes_back_with_its_own_field()
+    {
+        // A red field that moves on by itself to a green one (the build list's first two scenes), which moves back.
+        var red = Field("#FF2020", "", """
+            { "name": "Next", "components": [ { "type": "StartScene" }, { "type": "UiTimer", "Seconds": 0.3, "OnElapsed": [ { "Operation": "GoToMenuScene" } ] } ] }
+            """);
+        var green = Field("#20FF20", "", """
+            { "name": "Back", "components": [ { "type": "UI_Call_A_Function" }, { "type": "UiTimer", "Seconds": 0.4, "OnElapsed": [ { "Operation": "F_GoToMAinMenu" } ] } ] }
+            """);
+        var content = Content(("StartScene", red), ("MenuScene", green));
+        var keys = Path.Combine(_dir, "f5.script");
+        File.WriteAllText(keys, "0.6 press f5\n0.65 release f5\n");
+        var shot = Path.Combine(_dir, "reload.png");
+        var (code, output) = _window.Run($"--content \"{content}\" --scene StartScene --frames 72 --screenshot-at 10,30,50 --width 640 --height 360 "
+            + $"--screenshot \"{shot}\" --script \"{keys}\" --data-dir \"{Path.Combine(_dir, "data")}\"");
+        Assert.True(code == 0 && File.Exists(shot), $"The game exited with {code}:\n{output}");
+
+        // Red, green, green again after F5 reloaded it, and red once more: each field drawn with its own picture.
+        Hue Seen(string file) { var img = PngImage.Load(file); return Dominant(img, left: true) == Dominant(img, left: false) ? Dominant(img, left: true) : Hue.None; }
+        Assert.Equal([Hue.Red, Hue.Green, Hue.Green, Hue.Red],
+            new[] { 10, 30, 50 }.Select(f => Seen(GameOptions.FramePicture(shot, f))).Append(Seen(shot)).ToArray());
+        // The red field's picture went at the reload: one picture, the green one, stayed in memory.
+        Assert.Contains("Reloaded 'MenuScene'", output);
+        Assert.Contains("Freed 1 playfield picture(s) no scene draws; 1 in memory.", output);
     }
 
     private enum Hue { None, Red, Green }
