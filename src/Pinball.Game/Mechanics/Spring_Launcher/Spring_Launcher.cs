@@ -7,6 +7,9 @@ namespace Pinball.Game;
 /// The plunger: while a ball rests on it and it is armed, holding the plunger key pulls the head back and
 /// releasing it launches the ball with a velocity change that grows with the square of the charge; in automatic
 /// mode one press launches at a fixed strength. While the table is tilted a resting ball is kicked away at once.
+/// When the block the ball rests on is the head itself or hangs under it, the resting ball rides the head: it goes
+/// back with the tip as the plunger is pulled and comes forward with it on release, so the launch throws it from the
+/// tip at rest.
 /// </summary>
 public class Spring_Launcher : Behaviour
 {
@@ -68,6 +71,7 @@ public class Spring_Launcher : Behaviour
         if (!b_Debug && Camera_Board.IsPresent() && Camera_Board.Get<Camera_Movement>() is { } movement)
             camera_Movement = movement;
         sound_ = Get<AudioSource>();
+        ballRidesHead = Owner.GetAllInChildren<Plunger_Ball_Detector>(includeInactive: true).Count > 0;
         obj_Game_Manager = Scene.Find("Manager_Game");
         if (!obj_Game_Manager.IsPresent()) return;
         gameManager_Input = obj_Game_Manager.Get<Manager_Input_Setting>();
@@ -79,6 +83,9 @@ public class Spring_Launcher : Behaviour
     }
 
     private string[] flipperNames = [];
+
+    /// <summary>The ball's block moves with the head (a detector on the head or under it), so the resting ball is carried.</summary>
+    private bool ballRidesHead;
 
     public override void OnFrame()
     {
@@ -156,7 +163,14 @@ public class Spring_Launcher : Behaviour
     private void MoveHead(float target, float maxStep)
     {
         var p = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(p.X, p.Y, MathUtil.MoveToward(p.Z, target, maxStep));
+        var z = MathUtil.MoveToward(p.Z, target, maxStep);
+        if (z == p.Z) return;
+        var before = Transform.Position;
+        Transform.LocalPosition = new Vector3(p.X, p.Y, z);
+        // The block under the head jumps with it once a frame: the resting ball goes the same way, so it stays against
+        // the tip however far the head moves in a frame (a pulled-away block would leave it behind, one coming back
+        // would be driven into it).
+        if (ballRidesHead && rb_Ball.IsPresent()) rb_Ball.Transform.Position += Transform.Position - before;
     }
 
     private void PullStep(float dt)
