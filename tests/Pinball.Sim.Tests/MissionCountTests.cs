@@ -16,7 +16,7 @@ public sealed class MissionCountTests : IDisposable
     [Fact]
     public void Every_mission_is_reported_with_counts_that_add_up_to_the_tables_statistics()
     {
-        var options = SimOptions.Parse(["--scene", "Level2", "--bot", "--seconds", "900", "--seed", "1"]);
+        var options = SimOptions.Parse(["--scene", "Level2", "--bot", "--seconds", "900", "--seed", "2"]); // a run in which a timed mission runs out
         using var session = new TableSession("Level2", options.Seed, _dir);
         var stats = new Simulation(session, options, null).Run();
 
