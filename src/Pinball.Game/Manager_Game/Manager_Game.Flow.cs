@@ -307,6 +307,7 @@ public partial class Manager_Game
         b_Respawn_Timer_Ball_Saver = false;
         b_Timer_Ball_Saver = false;
         tmp_Ball_Saver = 0f;
+        LauncherCatches();
         foreach (var o in Deactivate_Obj)
             if (o.IsPresent()) o.Message("Desactivate_Object");
         foreach (var o in Deactivate_Obj_WhenMultIsFinished)

@@ -57,12 +57,12 @@ public partial class Manager_Game
         if (!Multi_Ball)
         {
             Multi_Ball = true;
-            if (multiBall.IsPresent()) multiBall.KickBack_MultiOnOff();
+            LauncherCatches();
             return;
         }
         Multi_Ball = false;
         tmp_ReloadNumber = ReloadNumber;
-        if (multiBall.IsPresent()) multiBall.KickBack_MultiOnOff();
+        LauncherCatches();
         Mission_Multi_Ball_Ended = true;
         foreach (var o in Deactivate_Obj)
             if (o.IsPresent()) o.Message("Desactivate_Object");
@@ -78,11 +78,11 @@ public partial class Manager_Game
     private void BallSaved()
     {
         PlayMultiLeds(BallSaverLedAnimation);
-        if (multiBall.IsPresent()) multiBall.KickBack_MultiOnOff();
-        if (spawnBall.IsPresent()) newBall(PositionOf(spawnBall));
-        Add_Info_To_Array(Txt_Game[10], 3f);
         Respawn_Timer_BallSaver = 0f;
         b_Respawn_Timer_Ball_Saver = true;
+        LauncherCatches();
+        if (spawnBall.IsPresent()) newBall(PositionOf(spawnBall));
+        Add_Info_To_Array(Txt_Game[10], 3f);
         b_Ball_Saver = false;
         if (obj_Led_Ball_Saver.IsPresent() && led_Ball_Saver_Renderer.IsPresent()) led_Ball_Saver_Renderer.F_ChangeSprite_Off();
         if (a_BallSave is not null) PlayGameSound(a_BallSave);
@@ -130,7 +130,18 @@ public partial class Manager_Game
         Respawn_Timer_BallSaver = MathUtil.MoveToward(Respawn_Timer_BallSaver, 1.0f, Clock.Delta);
         if (Respawn_Timer_BallSaver != 1.0f) return;
         b_Respawn_Timer_Ball_Saver = false;
-        if (multiBall.IsPresent()) multiBall.KickBack_MultiOnOff();
+        LauncherCatches();
+    }
+
+    /// <summary>
+    /// The multiball launcher is solid while a multiball serves its balls or for the moment after a saved ball, and
+    /// passable otherwise. Set from both states rather than flipped at each: a ball saved during a multiball's
+    /// release would otherwise leave it passable while balls are served, so they pile up on the plunger, and solid
+    /// once both are over.
+    /// </summary>
+    private void LauncherCatches()
+    {
+        if (multiBall.IsPresent()) multiBall.SetCatching(Multi_Ball || b_Respawn_Timer_Ball_Saver);
     }
 
     private void BallSaverTimer()

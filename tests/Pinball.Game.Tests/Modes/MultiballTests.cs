@@ -154,4 +154,46 @@ public class MultiballTests
         Assert.Equal(lives > 1 ? 1 : 0, t.Table.Balls.Count);
         Assert.False(t.Launcher.IsCatching);
     }
+
+    [Theory]
+    [InlineData(false)] // one ball to serve: the release and the moment after the save end together
+    [InlineData(true)]  // two to serve: the moment after the save ends first, the release still serving balls
+    public void A_ball_saved_while_a_multiball_serves_its_balls_leaves_the_launcher_solid_until_both_are_over(bool longRelease)
+    {
+        var t = new ModesTable(setup: gm => gm.ReloadNumber = longRelease ? 2 : 1);
+        var gm = t.Manager;
+        t.StartGame();
+        t.Table.Seconds(3.1f);
+        gm.F_MultiBall();
+        Assert.True(gm.Multi_Ball);
+        Assert.True(t.Launcher.IsCatching);
+
+        gm.F_Mode_Ball_Saver_On(10);
+        t.DrainBall(t.Table.Balls[0]);
+        Assert.True(gm.b_Respawn_Timer_Ball_Saver);
+        Assert.True(t.Launcher.IsCatching); // the served balls are caught and fired, not piled on the plunger
+
+        t.Table.Seconds(1.05f); // the moment after the save is over
+        Assert.False(gm.b_Respawn_Timer_Ball_Saver);
+        if (longRelease) Assert.True(gm.Multi_Ball);
+        Assert.Equal(gm.Multi_Ball, t.Launcher.IsCatching);
+        t.Table.Seconds(4f); // and the release too
+        Assert.False(gm.Multi_Ball || gm.b_Respawn_Timer_Ball_Saver);
+        Assert.False(t.Launcher.IsCatching);
+    }
+
+    [Fact]
+    public void A_game_that_ends_in_the_moment_after_a_save_leaves_the_launcher_passable_for_the_next()
+    {
+        var t = new ModesTable(setup: gm => gm.Life = 1);
+        var gm = t.Manager;
+        t.StartGame();
+        t.Table.Seconds(3.1f);
+        gm.F_Mode_Ball_Saver_On(10);
+        t.DrainTheBall();
+        Assert.True(t.Launcher.IsCatching);
+
+        gm.init_Param_After_Game_Over();
+        Assert.False(t.Launcher.IsCatching);
+    }
 }

@@ -149,6 +149,12 @@ public class MultiBall : Behaviour, ISceneDataCheck
         if (Box.IsPresent()) Box.IsTrigger = !Box.IsTrigger;
     }
 
+    /// <summary>Makes the box catching (solid) or passable (a trigger).</summary>
+    public void SetCatching(bool catching)
+    {
+        if (Box.IsPresent()) Box.IsTrigger = !catching;
+    }
+
     /// <summary>Makes the launcher passable and forgets the handled ball (its timers are kept).</summary>
     public void initHole()
     {
