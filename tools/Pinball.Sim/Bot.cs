@@ -5,7 +5,8 @@ using Pinball.Game;
 namespace Pinball.Sim;
 
 /// <summary>
-/// A fair player: inserts a coin when no game runs, launches every ball with a full pull, and flips a flipper when
+/// A fair player: inserts a coin when no game runs, launches every ball with a pull of most of the plunger's stroke
+/// (how far is drawn from the run's seed, so a run never replays one plunge over and over), and flips a flipper when
 /// a ball comes down onto it, holding it up for a human-like moment. It sees only where the balls are and what a
 /// player sees (a ball resting on the plunger, the plunger ready); it presses the table's keys like a player.
 /// </summary>
@@ -15,6 +16,7 @@ public sealed class Bot
     private readonly TableSession _s;
     private readonly TableLayout _layout;
     private readonly GameRandom _random;
+    private readonly GameRandom _pullRandom;
     private readonly double[] _flipUntil;
     private readonly double[] _restUntil;
     private readonly List<SceneObject> _plungers = new();
@@ -28,12 +30,23 @@ public sealed class Bot
         _s = session;
         _layout = layout;
         _random = new GameRandom(seed ^ 0xB07B07B07UL);
+        _pullRandom = new GameRandom(seed ^ 0x9011_9011_9011UL); // its own stream: the flips keep theirs
         _flipUntil = new double[layout.Flippers.Count];
         _restUntil = new double[layout.Flippers.Count];
     }
 
-    /// <summary>Seconds the plunger key is held for a launch (a full pull takes 0.6 s).</summary>
+    /// <summary>Seconds the plunger key is held for a full pull (the stroke takes 0.6 s; held longer it stays full).</summary>
     public double PullSeconds { get; set; } = 0.75;
+
+    /// <summary>
+    /// How far short of a full pull a launch may stop, as a share of the stroke: each launch draws the plunger
+    /// 1 − <see cref="PullSpread"/>·u of the way, u from the bot's seeded stream (0: every launch a full pull).
+    /// Physics replays exactly, so one fixed plunge repeats one path for every ball of a run.
+    /// </summary>
+    public double PullSpread { get; set; } = 0.1;
+
+    /// <summary>Seconds the key was held for each launch so far, in order.</summary>
+    public List<double> Pulls { get; } = new();
 
     /// <summary>Sets the keys for the coming frame at game time <paramref name="now"/>.</summary>
     public void Decide(double now, IReadOnlyList<(SceneObject Ball, Vector3 Local, Vector3 Velocity)> balls)
@@ -50,7 +63,7 @@ public sealed class Bot
         }
         else _coinAt = -1;
 
-        // Launch: a full pull when a ball rests on a ready plunger.
+        // Launch: most of the stroke when a ball rests on a ready plunger.
         if (_pullUntil >= 0)
         {
             if (now >= _pullUntil) { input.ReleaseKey(PlungerKey); _pullUntil = -1; _nextPull = now + 1.0; }
@@ -58,10 +71,12 @@ public sealed class Bot
         else if (!_coinHeld && now >= _nextPull)
         {
             foreach (var p in _s.Scene.FindAllWithTag("Plunger", _plungers))
-                if (p.Get<Spring_Launcher>() is { Activate: true, rb_Ball: not null, Auto_Mode: false })
+                if (p.Get<Spring_Launcher>() is { Activate: true, rb_Ball: not null, Auto_Mode: false } launcher)
                 {
                     input.PressKey(PlungerKey);
-                    _pullUntil = now + PullSeconds;
+                    var hold = PullHold(launcher);
+                    Pulls.Add(hold);
+                    _pullUntil = now + hold;
                     break;
                 }
         }
@@ -88,6 +103,15 @@ public sealed class Bot
                 break;
             }
         }
+    }
+
+    /// <summary>Seconds to hold the plunger key for the next launch: a seeded share of the stroke, or a full pull.</summary>
+    private double PullHold(Spring_Launcher launcher)
+    {
+        var share = 1.0 - PullSpread * _pullRandom.Value;
+        if (share >= 1.0) return PullSeconds;
+        var stroke = (launcher.Spring_Max_Position - launcher.Spring_Min_Position) / Spring_Launcher.PullSpeed;
+        return Math.Min(PullSeconds, stroke * share);
     }
 
     private static bool InStrikeZone(TableLayout.FlipperInfo f, Vector3 local, Vector3 velocity)

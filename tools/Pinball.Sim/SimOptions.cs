@@ -37,7 +37,8 @@ public sealed class SimOptions
           --scene NAME         table scene to play (default Level1)
           --seconds S          simulated seconds to run (default 600, at most 1000000)
           --seed N             random seed of the run (default 1)
-          --bot                a bot player: inserts coins, launches with full pulls, flips at balls near a flipper
+          --bot                a bot player: inserts coins, launches with 90 to 100 % pulls (drawn from the seed),
+                       flips at balls near a flipper
           --script FILE        key presses and releases at simulated times: lines "TIME press|release KEY"
           --frame-delta S      seconds per frame (default 1/60; 0.0001 to 1)
           --balls-in-play N    keep N balls on the table while a game runs (default 1)
