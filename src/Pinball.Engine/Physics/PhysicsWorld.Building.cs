@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -152,8 +154,19 @@ public sealed partial class PhysicsWorld
         // the order in which touching pairs are found, which the deterministic mode and the contact records make
         // irrelevant.
         w.DynamicTree.EnableAutomaticOptimization = false;
+        w.DynamicTree.Filter = KeepsPair;
+        ShrinkPairTable(w);
         _world = w;
         return w;
+    }
+
+    // Two static bodies never touch, and here they are most of the shapes (a wall is dozens of triangles lying against
+    // each other and against the floor): kept out of the library's pair table from the start, they are never walked
+    // or pruned. Kinematic bodies keep their pairs, since a held ball lets go by turning dynamic where it rests.
+    private static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape { RigidBody: { } ba } || b is not RigidBodyShape { RigidBody: { } bb }) return true;
+        return ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
     }
 
     /// <summary>Builds what was added since the last step and moves what was written.</summary>
