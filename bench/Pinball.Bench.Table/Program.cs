@@ -19,8 +19,10 @@ namespace Pinball.Bench.Table;
 /// sits in the shooter lane or leaves the table is thrown again from a place and with a velocity a real ball of the
 /// played run had, so the bare balls keep moving the way the table's did. The overhead is the bare world's speed over
 /// the table's. Each table is played and run bare once before anything is timed, so the JIT's warm-up is not counted.
+/// Every speed is given twice: against the wall clock, and against the processor time the process used, which a busy
+/// shared machine disturbs much less (the goals are read from the wall clock on a quiet machine).
 ///
-///   Pinball.Bench.Table [SECONDS] [--tables Level1,Level2,Level3] [--balls 1,3,6] [--rounds N]
+///   Pinball.Bench.Table [SECONDS] [--tables Level1,...,Level6] [--balls 1,3,6] [--rounds N]
 /// </summary>
 public static class Program
 {
@@ -29,7 +31,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var seconds = 300.0;
-        var tables = new[] { "Level1", "Level2", "Level3" };
+        var tables = new[] { "Level1", "Level2", "Level3", "Level4", "Level5", "Level6" };
         var ballCounts = new[] { 1, 3, 6 };
         var rounds = 1;
         for (var i = 0; i < args.Length; i++)
@@ -58,21 +60,24 @@ public static class Program
                     var played = PlayTable(table, balls, seconds);
                     var bare = RunBare(table, played.Recording, seconds);
                     var overhead = bare.Ratio / played.Ratio;
-                    Console.WriteLine($"{table} {balls} ball{(balls > 1 ? "s" : " ")}: table {played.Ratio,6:F1}x real time " +
+                    var cpuOverhead = bare.CpuRatio / played.CpuRatio;
+                    Console.WriteLine($"{table} {balls} ball{(balls > 1 ? "s" : " ")}: table {played.Ratio,6:F1}x real time, {played.CpuRatio,6:F1}x processor time " +
                                       $"({played.StepsPerSecond,6:F0} steps/s, {played.MeanBalls:F2} balls, {played.SubstepsPerStep:F3} sub-steps/step); " +
-                                      $"bare {bare.Ratio,6:F1}x ({bare.StepsPerSecond,6:F0} steps/s, {bare.MeanBalls:F2} balls, {bare.SubstepsPerStep:F3} sub-steps/step); " +
-                                      $"overhead {overhead:F2}x{(played.Faults.Length > 0 ? "; faults: " + played.Faults : "")}");
-                    rows.Add($"| {round} | {table} | {balls} | {played.Ratio:F1} | {bare.Ratio:F1} | {overhead:F2} |");
+                                      $"bare {bare.Ratio,6:F1}x, {bare.CpuRatio,6:F1}x ({bare.StepsPerSecond,6:F0} steps/s, {bare.MeanBalls:F2} balls, {bare.SubstepsPerStep:F3} sub-steps/step); " +
+                                      $"overhead {overhead:F2}x, {cpuOverhead:F2}x{(played.Faults.Length > 0 ? "; faults: " + played.Faults : "")}");
+                    rows.Add($"| {round} | {table} | {balls} | {played.Ratio:F1} | {bare.Ratio:F1} | {overhead:F2} | {played.CpuRatio:F1} | {bare.CpuRatio:F1} | {cpuOverhead:F2} |");
                 }
 
         Console.WriteLine();
-        Console.WriteLine("| round | table | balls | speed ratio (x real time) | bare physics (x) | overhead (bare/table) |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| round | table | balls | speed ratio (x real time) | bare physics (x) | overhead (bare/table) | speed per processor time (x) | bare per processor time (x) | overhead per processor time |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var r in rows) Console.WriteLine(r);
         return 0;
     }
 
-    private sealed record Result(double Ratio, double StepsPerSecond, double MeanBalls, double SubstepsPerStep, string Faults, Recording Recording);
+    private sealed record Result(double Ratio, double CpuRatio, double StepsPerSecond, double MeanBalls, double SubstepsPerStep, string Faults, Recording Recording);
+
+    private static double ProcessorSeconds() => Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
 
     private static Result PlayTable(string table, int balls, double seconds)
     {
@@ -82,8 +87,10 @@ public static class Program
         var layout = new TableLayout(session);
         var recorder = session.Scene.Create("~BenchRecorder").Add<Recorder>();
         recorder.Begin(session, layout);
+        var cpu0 = ProcessorSeconds();
         var stats = sim.Run();
-        return new Result(stats.SimulatedSeconds / stats.WallSeconds, stats.PhysicsSteps / stats.WallSeconds, sim.MeanBallsOnTable,
+        var cpu = ProcessorSeconds() - cpu0;
+        return new Result(stats.SimulatedSeconds / stats.WallSeconds, stats.SimulatedSeconds / cpu, stats.PhysicsSteps / stats.WallSeconds, sim.MeanBallsOnTable,
             recorder.Substeps / (double)Math.Max(1, recorder.Steps), string.Join("; ", stats.Faults), recorder.Recording);
     }
 
@@ -217,6 +224,7 @@ public static class Program
         var lowest = LowestPlay(layout);
         var rt = session.Runtime;
         var steps0 = rt.Clock.Tick;
+        var cpu0 = ProcessorSeconds();
         var wall = Stopwatch.StartNew();
         for (var f = 0; f < frames; f++)
         {
@@ -246,8 +254,9 @@ public static class Program
             ballFrames += active;
         }
         var elapsed = wall.Elapsed.TotalSeconds;
+        var cpu = ProcessorSeconds() - cpu0;
         var steps = rt.Clock.Tick - steps0;
-        return new Result(rt.Clock.TimeDouble / elapsed, steps / elapsed, ballFrames / (double)frames,
+        return new Result(rt.Clock.TimeDouble / elapsed, rt.Clock.TimeDouble / cpu, steps / elapsed, ballFrames / (double)frames,
             counter.Substeps / (double)Math.Max(1, counter.Steps), "", recording);
     }
 

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Pinball.Engine;
@@ -12,10 +13,16 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
 
     public PhysicsFilters(PhysicsWorld world) => _world = world;
 
+    // The library asks this of every pair whose boxes overlap, every sub-step, before its full overlap test; a pair
+    // with nothing dynamic in it is one the library would leave alone next, and a pair proven apart one that test
+    // would not find touching.
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is IColliderShape a && proxyB is IColliderShape b) return _world.LayersCollide(a.Collider, b.Collider);
-        return true;
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+        if (!_world.LayersCollide(a.Collider, b.Collider)) return false;
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        if (sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic) return false;
+        return !ShapeSeparation.Apart(sa, sb);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

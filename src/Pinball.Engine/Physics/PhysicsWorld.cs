@@ -279,6 +279,7 @@ public sealed partial class PhysicsWorld : IDisposable
         n = Math.Clamp(Math.Max(n, ImpactSubsteps(world, dt)), 1, _maxSubsteps);
         LastSubstepCount = n;
         var h = dt / n;
+        KeepPairTableSmall(world);
         Contacts.BeginStep();
         for (var s = 0; s < n; s++)
         {

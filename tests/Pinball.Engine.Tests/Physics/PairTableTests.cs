@@ -29,12 +29,36 @@ public class PairTableTests
         Assert.DoesNotContain(f.Runtime.Log.Lines, l => l.Contains("pair table", StringComparison.Ordinal));
     }
 
+    // A moving body among many shapes (a fast ball's box stretched along its path over a wall's triangles) can fill
+    // half the table: the library grows it, and the world makes it small again once those pairs are gone.
     [Fact]
-    public void The_table_is_left_to_the_library_with_a_reason_when_its_field_is_not_where_it_was()
+    public void A_table_grown_by_many_pairs_is_made_small_again_once_they_are_gone()
+    {
+        var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        for (var i = 0; i < 30; i++)
+            for (var j = 0; j < 20; j++)
+                f.Box(new Vector3(i * 0.01f, 0f, j * 0.01f), new Vector3(0.004f, 0.004f, 0.004f), name: $"Stud{i}_{j}");
+        var slab = f.Box(new Vector3(0.145f, 0f, 0.095f), new Vector3(0.4f, 0.01f, 0.3f), name: "Slab");
+        slab.Owner.Add<RigidBody>().IsKinematic = true;
+        f.Steps(1);
+        Assert.True(f.World.PairTableInfo.Slots > PhysicsWorld.PairTableSlots, $"600 pairs should grow the table: {f.World.PairTableInfo}");
+        f.Steps(200);
+        Assert.True(f.World.PairTableInfo.Slots > PhysicsWorld.PairTableSlots, $"the table cannot shrink under its pairs: {f.World.PairTableInfo}");
+
+        slab.Transform.Position = new Vector3(0f, 1f, 0f);
+        f.Steps(200);
+        Assert.Equal((PhysicsWorld.PairTableSlots, 0), f.World.PairTableInfo);
+    }
+
+    [Theory]
+    [InlineData("pairsOfAnotherVersion", PhysicsWorld.PairTableAccess.ResizeMethod)]
+    [InlineData(PhysicsWorld.PairTableAccess.TableField, "ResizeOfAnotherVersion")]
+    public void The_table_is_left_to_the_library_with_a_reason_when_its_parts_are_not_where_they_were(string field, string method)
     {
         Assert.NotNull(PhysicsWorld.PairTableAccess.Find(out var none));
         Assert.Equal("", none);
-        Assert.Null(PhysicsWorld.PairTableAccess.Find(out var reason, tableField: "pairsOfAnotherVersion"));
-        Assert.Contains("pairsOfAnotherVersion", reason, StringComparison.Ordinal);
+        Assert.Null(PhysicsWorld.PairTableAccess.Find(out var reason, field, method));
+        Assert.Contains(field == PhysicsWorld.PairTableAccess.TableField ? method : field, reason, StringComparison.Ordinal);
     }
 }

@@ -1,0 +1,151 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Pinball.Engine;
+
+/// <summary>
+/// A quick proof that two shapes whose boxes overlap are apart, found before the physics library runs its full
+/// overlap test on them. Most pairs it is handed every sub-step do not touch: a ball under the glass (a tilted box
+/// whose bounding box takes in the whole table), the flippers over the floor, under the glass and beside their
+/// posts, a ball passing a wall's triangles. A pair counts as apart only when the shapes' own support points, placed
+/// as the library places them, leave a gap wider than <see cref="Gap"/> along some direction; then the library's
+/// overlap test could not have found them touching either, and nothing it does changes. The directions tried (from a
+/// ball's centre to the nearest point of a box or triangle, a box's faces, a triangle's normal) only decide how often
+/// the proof is found, never whether it holds.
+/// </summary>
+internal static class ShapeSeparation
+{
+    /// <summary>Smallest gap that counts, in the world's internal units (about 0.05 mm at the table's size).</summary>
+    internal const float Gap = 1e-3f;
+
+    /// <summary>True when <paramref name="a"/> and <paramref name="b"/> are certainly apart.</summary>
+    internal static bool Apart(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (Ball(b, out _, out _)) (a, b) = (b, a);
+        if (Ball(a, out var centre, out var radius))
+        {
+            if (!NearestPoint(b, centre, out var nearest))
+                return Apart(a, b, ToCentre(b, centre));
+            var towards = centre - nearest;
+            if (towards.LengthSquared() <= radius * radius) return false;
+            return Apart(a, b, towards);
+        }
+
+        // Neither is a ball: the faces of either box or triangle, then the line between their centres.
+        if (ApartAlongFaces(a, a, b) || ApartAlongFaces(b, a, b)) return true;
+        return Apart(a, b, ToCentre(a, Centre(b)));
+    }
+
+    private static bool ApartAlongFaces(RigidBodyShape faces, RigidBodyShape a, RigidBodyShape b)
+    {
+        if (faces is TransformedShape { OriginalShape: BoxShape } box)
+        {
+            var m = box.Transformation;
+            var q = box.RigidBody.Orientation;
+            return Apart(a, b, JVector.Transform(JVector.Transform(JVector.UnitX, m), q))
+                   || Apart(a, b, JVector.Transform(JVector.Transform(JVector.UnitY, m), q))
+                   || Apart(a, b, JVector.Transform(JVector.Transform(JVector.UnitZ, m), q));
+        }
+        if (faces is TriangleShape triangle)
+        {
+            triangle.GetWorldVertices(out var p, out var r, out var s);
+            return Apart(a, b, JVector.Cross(r - p, s - p));
+        }
+        return false;
+    }
+
+    /// <summary>True when the shapes leave a gap wider than <see cref="Gap"/> across <paramref name="axis"/> (any length, not zero).</summary>
+    private static bool Apart(RigidBodyShape a, RigidBodyShape b, JVector axis)
+    {
+        var length = axis.Length();
+        if (!(length > 1e-12f)) return false;
+        var n = axis * (1f / length);
+        var aHigh = JVector.Dot(Support(a, n), n);
+        var bLow = JVector.Dot(Support(b, -n), n);
+        if (aHigh + Gap < bLow) return true;
+        var bHigh = JVector.Dot(Support(b, n), n);
+        var aLow = JVector.Dot(Support(a, -n), n);
+        return bHigh + Gap < aLow;
+    }
+
+    /// <summary>The shape's farthest point along <paramref name="direction"/>, in the world.</summary>
+    private static JVector Support(RigidBodyShape shape, in JVector direction)
+    {
+        var body = shape.RigidBody;
+        var q = body.Orientation;
+        shape.SupportMap(JVector.ConjugatedTransform(direction, q), out var local);
+        return JVector.Transform(local, q) + body.Position;
+    }
+
+    private static JVector Centre(RigidBodyShape shape)
+    {
+        var body = shape.RigidBody;
+        shape.GetCenter(out var local);
+        return JVector.Transform(local, body.Orientation) + body.Position;
+    }
+
+    private static JVector ToCentre(RigidBodyShape from, JVector point) => point - Centre(from);
+
+    private static bool Ball(RigidBodyShape shape, out JVector centre, out float radius)
+    {
+        if (shape is TransformedShape { OriginalShape: SphereShape sphere } t)
+        {
+            centre = Centre(t);
+            radius = sphere.Radius;
+            return true;
+        }
+        centre = default;
+        radius = 0f;
+        return false;
+    }
+
+    /// <summary>The point of a box or triangle nearest to <paramref name="point"/>; false for other shapes.</summary>
+    private static bool NearestPoint(RigidBodyShape shape, JVector point, out JVector nearest)
+    {
+        if (shape is TransformedShape { OriginalShape: BoxShape box } t)
+        {
+            var body = t.RigidBody;
+            var m = t.Transformation;
+            var local = JVector.TransposedTransform(JVector.ConjugatedTransform(point - body.Position, body.Orientation) - t.Translation, m);
+            var half = box.Size * 0.5f;
+            var clamped = new JVector(Math.Clamp(local.X, -half.X, half.X), Math.Clamp(local.Y, -half.Y, half.Y), Math.Clamp(local.Z, -half.Z, half.Z));
+            nearest = JVector.Transform(JVector.Transform(clamped, m) + t.Translation, body.Orientation) + body.Position;
+            return true;
+        }
+        if (shape is TriangleShape triangle)
+        {
+            triangle.GetWorldVertices(out var a, out var b, out var c);
+            nearest = NearestOnTriangle(point, a, b, c);
+            return true;
+        }
+        nearest = default;
+        return false;
+    }
+
+    // The nearest point of triangle abc to p, by the region p projects into.
+    private static JVector NearestOnTriangle(in JVector p, in JVector a, in JVector b, in JVector c)
+    {
+        var ab = b - a;
+        var ac = c - a;
+        var ap = p - a;
+        var d1 = JVector.Dot(ab, ap);
+        var d2 = JVector.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f) return a;
+        var bp = p - b;
+        var d3 = JVector.Dot(ab, bp);
+        var d4 = JVector.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3) return b;
+        var vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
+        var cp = p - c;
+        var d5 = JVector.Dot(ab, cp);
+        var d6 = JVector.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6) return c;
+        var vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
+        var va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        var denom = 1f / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Pinball.Engine.Tests.Physics;
+
+// Pairs the world proves apart skip the physics library's overlap test, so a pair called apart must never be one that
+// test finds touching; and the proof should be found for most pairs that are apart, or it saves nothing.
+public class ShapeSeparationTests
+{
+    [Theory]
+    [InlineData("ball", "box")]
+    [InlineData("ball", "wall")]
+    [InlineData("ball", "ball")]
+    [InlineData("ball", "post")]
+    [InlineData("bat", "box")]
+    [InlineData("bat", "post")]
+    [InlineData("bat", "wall")]
+    public void A_pair_called_apart_is_never_one_the_library_finds_touching(string mover, string other)
+    {
+        var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var fixedOne = other switch
+        {
+            "box" => f.Box(Vector3.Zero, new Vector3(0.12f, 0.03f, 0.06f), MathUtil.Euler(10f, 25f, 40f)),
+            "wall" => (Collider)f.Mesh(TableGeometry.Wall([new Vector2(-0.05f, -0.03f), new Vector2(0.02f, 0.01f), new Vector2(0.05f, 0.06f)], 0.04f, 0.005f, baseY: -0.02f)),
+            "ball" => f.Ball(Vector3.Zero, name: "Other").Owner.Get<SphereCollider>()!,
+            _ => Post(f),
+        };
+        if (fixedOne.Owner.Get<RigidBody>() is { } held) held.IsKinematic = true;
+        var moving = mover == "ball" ? f.Ball(new Vector3(0.3f, 0f, 0f)) : f.Flipper(new Vector3(0.3f, 0f, 0f)).Owner.Get<RigidBody>()!;
+        moving.IsKinematic = true;
+        f.Steps(1);
+
+        var random = new GameRandom(5);
+        int apart = 0, notTouching = 0;
+        for (var trial = 0; trial < 3000; trial++)
+        {
+            moving.Transform.Position = new Vector3(random.Range(-0.08f, 0.08f), random.Range(-0.045f, 0.045f), random.Range(-0.06f, 0.06f));
+            moving.Transform.Rotation = MathUtil.Euler(random.Range(0f, 360f), random.Range(0f, 360f), random.Range(0f, 360f));
+            f.World.Sync();
+            foreach (var a in moving.Owner.Get<Collider>()!.Shapes)
+                foreach (var b in fixedOne.Shapes)
+                {
+                    var touching = Touching(a, b);
+                    var saidApart = ShapeSeparation.Apart(a, b);
+                    Assert.False(saidApart && touching, $"{mover} at {moving.Transform.Position} was called apart from the {other} it touches");
+                    Assert.Equal(saidApart, ShapeSeparation.Apart(b, a));
+                    if (!touching) notTouching++;
+                    if (saidApart) apart++;
+                }
+        }
+        Assert.True(notTouching > 0 && apart > notTouching * 0.9, $"{apart} of {notTouching} pairs that do not touch were proven apart");
+    }
+
+    private static CylinderCollider Post(PhysicsFixture f)
+    {
+        var o = f.Scene.Create("Post");
+        o.Transform.Rotation = MathUtil.Euler(5f, 0f, 0f);
+        var c = o.Add<CylinderCollider>();
+        c.Radius = 0.015f;
+        c.Height = 0.05f;
+        return c;
+    }
+
+    private static bool Touching(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ja = a.RigidBody;
+        var jb = b.RigidBody;
+        return NarrowPhase.MprEpa(a, b, ja.Orientation, jb.Orientation, ja.Position, jb.Position, out _, out _, out _, out _);
+    }
+}
