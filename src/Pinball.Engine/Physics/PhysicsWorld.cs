@@ -64,6 +64,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly DynamicTree.SweepCastFilterPost _sweepPost = SweepHitAhead;
     private JBody? _sweepBody;
     private Collider? _sweepCollider;
+    private JVector _sweepStart, _sweepPath;
+    private float _sweepRadius;
     private bool _rayTriggers;
     private int _rayMask;
 
@@ -335,6 +337,9 @@ public sealed partial class PhysicsWorld : IDisposable
                     var centre = j.Position + JVector.Transform(cs.Translation, j.Orientation);
                     _sweepBody = j;
                     _sweepCollider = c;
+                    _sweepStart = centre;
+                    _sweepPath = sweep;
+                    _sweepRadius = sphere.Radius;
                     if (!world.DynamicTree.SweepCastSphere(sphere.Radius, centre, sweep, 1f, _sweepPre, _sweepPost, out _, out _, out _, out var normal, out _)) continue;
                     var length = normal.Length();
                     if (length <= 0f) continue;
@@ -348,11 +353,13 @@ public sealed partial class PhysicsWorld : IDisposable
         return n;
     }
 
+    // A shape the ball's path certainly passes clear of is one the library's sweep would miss.
     private bool SweepAccepts(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape cs || proxy is not RigidBodyShape { RigidBody: { } body } || body == _sweepBody) return false;
+        if (proxy is not IColliderShape cs || proxy is not RigidBodyShape { RigidBody: { } body } shape || body == _sweepBody) return false;
         var c = cs.Collider;
-        return c.IsLive && !c.IsTrigger && _sweepCollider is not null && LayersCollide(_sweepCollider, c);
+        return c.IsLive && !c.IsTrigger && _sweepCollider is not null && LayersCollide(_sweepCollider, c)
+               && !ShapeSeparation.SweptBallApart(_sweepStart, _sweepPath, _sweepRadius, shape);
     }
 
     // What the ball already touches is the contacts' business; the sweep looks for what it is about to hit.

@@ -36,6 +36,48 @@ internal static class ShapeSeparation
         return Apart(a, b, ToCentre(a, Centre(b)));
     }
 
+    /// <summary>
+    /// True when a ball of <paramref name="radius"/> moved from <paramref name="start"/> by <paramref name="sweep"/>
+    /// certainly never comes within <see cref="Gap"/> of <paramref name="shape"/> on the way (all in the world).
+    /// </summary>
+    internal static bool SweptBallApart(in JVector start, in JVector sweep, float radius, RigidBodyShape shape)
+    {
+        var end = start + sweep;
+        var middle = start + sweep * 0.5f;
+        if (NearestPoint(shape, middle, out var nearest))
+        {
+            if (SweptBallApart(start, end, radius, shape, middle - nearest)) return true;
+        }
+        else if (SweptBallApart(start, end, radius, shape, middle - Centre(shape))) return true;
+        if (shape is TransformedShape { OriginalShape: BoxShape } box)
+        {
+            var m = box.Transformation;
+            var q = box.RigidBody.Orientation;
+            return SweptBallApart(start, end, radius, shape, JVector.Transform(JVector.Transform(JVector.UnitX, m), q))
+                   || SweptBallApart(start, end, radius, shape, JVector.Transform(JVector.Transform(JVector.UnitY, m), q))
+                   || SweptBallApart(start, end, radius, shape, JVector.Transform(JVector.Transform(JVector.UnitZ, m), q));
+        }
+        if (shape is TriangleShape triangle)
+        {
+            triangle.GetWorldVertices(out var p, out var r, out var t);
+            return SweptBallApart(start, end, radius, shape, JVector.Cross(r - p, t - p));
+        }
+        return false;
+    }
+
+    // The ball's path spans both ends along the axis, widened by its radius on each side.
+    private static bool SweptBallApart(in JVector start, in JVector end, float radius, RigidBodyShape shape, JVector axis)
+    {
+        var length = axis.Length();
+        if (!(length > 1e-12f)) return false;
+        var n = axis * (1f / length);
+        var s0 = JVector.Dot(start, n);
+        var s1 = JVector.Dot(end, n);
+        var pathHigh = MathF.Max(s0, s1) + radius;
+        var pathLow = MathF.Min(s0, s1) - radius;
+        return pathHigh + Gap < JVector.Dot(Support(shape, -n), n) || JVector.Dot(Support(shape, n), n) + Gap < pathLow;
+    }
+
     private static bool ApartAlongFaces(RigidBodyShape faces, RigidBodyShape a, RigidBodyShape b)
     {
         if (faces is TransformedShape { OriginalShape: BoxShape } box)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Pinball.Engine.Tests.Physics;
 
@@ -20,13 +21,7 @@ public class ShapeSeparationTests
     {
         var f = new PhysicsFixture();
         f.World.Gravity = Vector3.Zero;
-        var fixedOne = other switch
-        {
-            "box" => f.Box(Vector3.Zero, new Vector3(0.12f, 0.03f, 0.06f), MathUtil.Euler(10f, 25f, 40f)),
-            "wall" => (Collider)f.Mesh(TableGeometry.Wall([new Vector2(-0.05f, -0.03f), new Vector2(0.02f, 0.01f), new Vector2(0.05f, 0.06f)], 0.04f, 0.005f, baseY: -0.02f)),
-            "ball" => f.Ball(Vector3.Zero, name: "Other").Owner.Get<SphereCollider>()!,
-            _ => Post(f),
-        };
+        var fixedOne = Fixed(f, other);
         if (fixedOne.Owner.Get<RigidBody>() is { } held) held.IsKinematic = true;
         var moving = mover == "ball" ? f.Ball(new Vector3(0.3f, 0f, 0f)) : f.Flipper(new Vector3(0.3f, 0f, 0f)).Owner.Get<RigidBody>()!;
         moving.IsKinematic = true;
@@ -52,6 +47,46 @@ public class ShapeSeparationTests
         }
         Assert.True(notTouching > 0 && apart > notTouching * 0.9, $"{apart} of {notTouching} pairs that do not touch were proven apart");
     }
+
+    // Shapes a ball's path is proven to pass clear of are left out of the sweep that splits a step before an impact.
+    [Theory]
+    [InlineData("box")]
+    [InlineData("wall")]
+    [InlineData("ball")]
+    [InlineData("post")]
+    public void A_shape_a_ball_path_is_called_clear_of_is_one_the_library_sweep_misses(string other)
+    {
+        var f = new PhysicsFixture();
+        var fixedOne = Fixed(f, other);
+        f.Steps(1);
+        const float s = PhysicsWorld.Scale;
+        var radius = PhysicsFixture.BallRadius * s;
+        var ball = SupportPrimitives.CreateSphere(radius);
+        var random = new GameRandom(9);
+        int clear = 0, missed = 0;
+        for (var trial = 0; trial < 3000; trial++)
+        {
+            var start = new JVector(random.Range(-0.1f, 0.1f), random.Range(-0.06f, 0.06f), random.Range(-0.1f, 0.1f)) * s;
+            var path = new JVector(random.Range(-0.03f, 0.03f), random.Range(-0.03f, 0.03f), random.Range(-0.03f, 0.03f)) * s;
+            foreach (var shape in fixedOne.Shapes)
+            {
+                var hits = shape.Sweep(ball, JQuaternion.Identity, start, path, out _, out _, out _, out var lambda) && lambda <= 1f;
+                var saidClear = ShapeSeparation.SweptBallApart(start, path, radius, shape);
+                Assert.False(saidClear && hits, $"a ball from {start} along {path} was called clear of the {other} it meets at {lambda}");
+                if (!hits) missed++;
+                if (saidClear) clear++;
+            }
+        }
+        Assert.True(missed > 0 && clear > missed * 0.8, $"{clear} of {missed} paths that miss were proven clear");
+    }
+
+    private static Collider Fixed(PhysicsFixture f, string other) => other switch
+    {
+        "box" => f.Box(Vector3.Zero, new Vector3(0.12f, 0.03f, 0.06f), MathUtil.Euler(10f, 25f, 40f)),
+        "wall" => f.Mesh(TableGeometry.Wall([new Vector2(-0.05f, -0.03f), new Vector2(0.02f, 0.01f), new Vector2(0.05f, 0.06f)], 0.04f, 0.005f, baseY: -0.02f)),
+        "ball" => f.Ball(Vector3.Zero, name: "Other").Owner.Get<SphereCollider>()!,
+        _ => Post(f),
+    };
 
     private static CylinderCollider Post(PhysicsFixture f)
     {
