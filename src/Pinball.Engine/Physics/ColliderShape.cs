@@ -12,10 +12,22 @@ internal interface IColliderShape
 /// <summary>A convex shape placed in its body's frame.</summary>
 internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
+    private int _boxChecked;
+
     public ColliderShape(Collider collider, RigidBodyShape shape, in JVector translation, in JMatrix orientation)
         : base(shape, translation, orientation) => Collider = collider;
 
     public Collider Collider { get; }
+
+    /// <summary>True for a box whose corners, placed by its own frame, are points of the shape (checked once).</summary>
+    internal bool IsCheckedBox
+    {
+        get
+        {
+            if (_boxChecked == 0) _boxChecked = ShapeSeparation.CornersHold(this) ? 1 : -1;
+            return _boxChecked > 0;
+        }
+    }
 }
 
 /// <summary>One triangle of a mesh collider.</summary>

@@ -78,6 +78,47 @@ internal static class ShapeSeparation
         return pathHigh + Gap < JVector.Dot(Support(shape, -n), n) || JVector.Dot(Support(shape, n), n) + Gap < pathLow;
     }
 
+    /// <summary>
+    /// True when a ball lies wholly inside a box (a trigger zone), more than <see cref="Gap"/> from every face: the
+    /// library's overlap test would find them overlapping. Only for a box whose frame has been checked against its
+    /// own support points (<see cref="CornersHold"/>).
+    /// </summary>
+    internal static bool BallInside(RigidBodyShape ball, RigidBodyShape box)
+    {
+        if (box is not ColliderShape { OriginalShape: BoxShape shape } b || !Ball(ball, out var centre, out var radius) || !b.IsCheckedBox) return false;
+        var body = b.RigidBody;
+        var local = JVector.TransposedTransform(JVector.ConjugatedTransform(centre - body.Position, body.Orientation) - b.Translation, b.Transformation);
+        var room = shape.Size * 0.5f - new JVector(radius + Gap);
+        return MathF.Abs(local.X) < room.X && MathF.Abs(local.Y) < room.Y && MathF.Abs(local.Z) < room.Z;
+    }
+
+    /// <summary>
+    /// True when the box's frame is a rotation and each of its eight corners, placed by that frame, is the shape's own
+    /// support point towards it: then the box the frame describes is part of the shape.
+    /// </summary>
+    internal static bool CornersHold(ColliderShape shape)
+    {
+        if (shape.OriginalShape is not BoxShape box) return false;
+        var m = shape.Transformation;
+        var x = JVector.Transform(JVector.UnitX, m);
+        var y = JVector.Transform(JVector.UnitY, m);
+        var z = JVector.Transform(JVector.UnitZ, m);
+        const float tolerance = 1e-5f;
+        if (MathF.Abs(x.LengthSquared() - 1f) > tolerance || MathF.Abs(y.LengthSquared() - 1f) > tolerance || MathF.Abs(z.LengthSquared() - 1f) > tolerance) return false;
+        if (MathF.Abs(JVector.Dot(x, y)) > tolerance || MathF.Abs(JVector.Dot(y, z)) > tolerance || MathF.Abs(JVector.Dot(z, x)) > tolerance) return false;
+        var half = box.Size * 0.5f;
+        for (var i = 0; i < 8; i++)
+        {
+            var sx = (i & 1) == 0 ? 1f : -1f;
+            var sy = (i & 2) == 0 ? 1f : -1f;
+            var sz = (i & 4) == 0 ? 1f : -1f;
+            var corner = JVector.Transform(new JVector(sx * half.X, sy * half.Y, sz * half.Z), m) + shape.Translation;
+            shape.SupportMap(x * sx + y * sy + z * sz, out var support);
+            if ((support - corner).Length() > tolerance * (1f + half.Length())) return false;
+        }
+        return true;
+    }
+
     private static bool ApartAlongFaces(RigidBodyShape faces, RigidBodyShape a, RigidBodyShape b)
     {
         if (faces is TransformedShape { OriginalShape: BoxShape } box)
