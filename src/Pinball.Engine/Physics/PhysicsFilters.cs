@@ -22,8 +22,8 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         if (!_world.LayersCollide(a.Collider, b.Collider)) return false;
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
         if (sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic) return false;
-        // A ball deep inside a trigger zone is inside it: recorded here as the narrow phase would, without its test.
-        if ((a.Collider.IsTrigger || b.Collider.IsTrigger) && (ShapeSeparation.BallInside(sa, sb) || ShapeSeparation.BallInside(sb, sa)))
+        // A ball that reaches well into a trigger zone is in it: recorded here as the narrow phase would, without its test.
+        if ((a.Collider.IsTrigger || b.Collider.IsTrigger) && (ShapeSeparation.BallInto(sa, sb) || ShapeSeparation.BallInto(sb, sa)))
         {
             _world.Contacts.RecordTrigger(a.Collider, b.Collider);
             return false;

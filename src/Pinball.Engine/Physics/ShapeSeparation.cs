@@ -79,17 +79,19 @@ internal static class ShapeSeparation
     }
 
     /// <summary>
-    /// True when a ball lies wholly inside a box (a trigger zone), more than <see cref="Gap"/> from every face: the
-    /// library's overlap test would find them overlapping. Only for a box whose frame has been checked against its
-    /// own support points (<see cref="CornersHold"/>).
+    /// True when a ball reaches more than <see cref="Gap"/> into a box (a trigger zone): the library's overlap test
+    /// would find them overlapping. Only for a box whose frame has been checked against its own support points
+    /// (<see cref="CornersHold"/>), so that the box reached is part of the shape.
     /// </summary>
-    internal static bool BallInside(RigidBodyShape ball, RigidBodyShape box)
+    internal static bool BallInto(RigidBodyShape ball, RigidBodyShape box)
     {
         if (box is not ColliderShape { OriginalShape: BoxShape shape } b || !Ball(ball, out var centre, out var radius) || !b.IsCheckedBox) return false;
         var body = b.RigidBody;
         var local = JVector.TransposedTransform(JVector.ConjugatedTransform(centre - body.Position, body.Orientation) - b.Translation, b.Transformation);
-        var room = shape.Size * 0.5f - new JVector(radius + Gap);
-        return MathF.Abs(local.X) < room.X && MathF.Abs(local.Y) < room.Y && MathF.Abs(local.Z) < room.Z;
+        var half = shape.Size * 0.5f;
+        var outside = local - new JVector(Math.Clamp(local.X, -half.X, half.X), Math.Clamp(local.Y, -half.Y, half.Y), Math.Clamp(local.Z, -half.Z, half.Z));
+        var reach = radius - Gap;
+        return reach > 0f && outside.LengthSquared() < reach * reach;
     }
 
     /// <summary>

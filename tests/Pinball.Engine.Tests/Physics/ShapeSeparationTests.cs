@@ -80,15 +80,15 @@ public class ShapeSeparationTests
         Assert.True(missed > 0 && clear > missed * 0.8, $"{clear} of {missed} paths that miss were proven clear");
     }
 
-    // A ball deep inside a trigger zone is recorded inside it without the library's overlap test.
+    // A ball that reaches into a trigger zone is recorded in it without the library's overlap test.
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(10f, 25f, 40f)]
-    public void A_ball_called_inside_a_box_is_one_the_library_finds_overlapping_it(float x, float y, float z)
+    public void A_ball_called_into_a_box_is_one_the_library_finds_overlapping_it(float x, float y, float z)
     {
         var f = new PhysicsFixture();
         f.World.Gravity = Vector3.Zero;
-        var zone = f.Box(new Vector3(0.01f, 0.02f, 0.03f), new Vector3(0.16f, 0.06f, 0.1f), MathUtil.Euler(x, y, z));
+        var zone = f.Box(new Vector3(0.01f, 0.02f, 0.03f), new Vector3(0.16f, 0.02f, 0.1f), MathUtil.Euler(x, y, z));
         zone.IsTrigger = true;
         var ball = f.Ball(Vector3.Zero);
         ball.IsKinematic = true;
@@ -96,21 +96,19 @@ public class ShapeSeparationTests
         var box = Assert.Single(zone.Shapes);
         var sphere = Assert.Single(ball.Owner.Get<SphereCollider>()!.Shapes);
         var random = new GameRandom(11);
-        int inside = 0, overlapping = 0;
+        int into = 0, overlapping = 0;
         for (var trial = 0; trial < 3000; trial++)
         {
             ball.Transform.Position = new Vector3(random.Range(-0.09f, 0.11f), random.Range(-0.03f, 0.07f), random.Range(-0.05f, 0.11f));
             f.World.Sync();
             var touching = Touching(sphere, box, out var depth);
-            var saidInside = ShapeSeparation.BallInside(sphere, box);
-            // Wholly inside, the ball must travel at least its diameter to get out.
-            Assert.False(saidInside && !(touching && depth >= 2f * PhysicsFixture.BallRadius * PhysicsWorld.Scale - 1e-4f),
-                $"a ball at {ball.Transform.Position} was called inside the box it is not wholly inside ({touching}, {depth})");
-            Assert.False(ShapeSeparation.BallInside(box, sphere));
+            var saidInto = ShapeSeparation.BallInto(sphere, box);
+            Assert.False(saidInto && !(touching && depth > 0f), $"a ball at {ball.Transform.Position} was called into the box it does not reach ({touching}, {depth})");
+            Assert.False(ShapeSeparation.BallInto(box, sphere));
             if (touching) overlapping++;
-            if (saidInside) inside++;
+            if (saidInto) into++;
         }
-        Assert.True(inside > overlapping * 0.1, $"{inside} of {overlapping} overlapping balls were found inside");
+        Assert.True(into > overlapping * 0.9, $"{into} of {overlapping} overlapping balls were found in the box");
     }
 
     private static Collider Fixed(PhysicsFixture f, string other) => other switch
