@@ -117,6 +117,7 @@ internal sealed class DesktopGame
         var height = Raylib.GetScreenHeight();
         renderer.IsBall = Pinball.Game.GameBoot.IsBall;
         renderer.Textures.PaintAside = !offline; // a scripted run's pictures show the full field from the first frame
+        renderer.RecordLabels = _options.Stats is not null; // the layout report lists every label drawn
         var drawing = true;
         runtime.Draw = scene => { if (drawing) renderer.Draw(scene, width, height); };
         display.Target = new RaylibDisplay(renderer);

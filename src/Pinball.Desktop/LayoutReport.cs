@@ -6,9 +6,11 @@ namespace Pinball.Desktop;
 
 /// <summary>
 /// Where the last frame put the display and the playfield (window pixels from the top left, x y width height), and
-/// every text the dot-matrix panels drew: written with the run's stats, so a test can check the layout of a real window.
+/// every text the dot-matrix panels drew, and every interface and screen label drawn with its letter height, its box
+/// and the panel it stands on: written with the run's stats, so a test can check the layout of a real window.
 /// </summary>
-internal sealed record LayoutReport(float[]? Display, float[]? Playfield, IReadOnlyList<DotMatrixPanels.FittedText> PanelTexts)
+internal sealed record LayoutReport(float[]? Display, float[]? Playfield, IReadOnlyList<DotMatrixPanels.FittedText> PanelTexts,
+    IReadOnlyList<UiDrawing.DrawnLabel> Labels)
 {
     public static LayoutReport Of(Scene? scene, SceneRenderer renderer, int width, int height)
     {
@@ -26,6 +28,6 @@ internal sealed record LayoutReport(float[]? Display, float[]? Playfield, IReadO
             var f = screen.PlayfieldRect;
             if (f.Width > 0f) playfield = [f.X, f.Y, f.Width, f.Height];
         }
-        return new LayoutReport(display, playfield, renderer.PanelTexts);
+        return new LayoutReport(display, playfield, renderer.PanelTexts, renderer.DrawnLabels.ToList());
     }
 }

@@ -108,6 +108,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         set => _ui.TextScale = value;
     }
 
+    /// <summary>Keep every distinct interface and screen label drawn, for a run's layout report (<see cref="DrawnLabels"/>); default off.</summary>
+    public bool RecordLabels
+    {
+        get => _ui.RecordLabels;
+        set => _ui.RecordLabels = value;
+    }
+
+    /// <summary>Every distinct interface and screen label drawn since <see cref="RecordLabels"/> was set.</summary>
+    public IEnumerable<UiDrawing.DrawnLabel> DrawnLabels => _ui.Drawn;
+
     /// <summary>The drawing quality; a change applies from the next frame (the lights per mesh, the playfield's filtering).</summary>
     public RenderQuality Quality
     {
@@ -679,13 +689,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawScreenLabel(TextLabel label, int width, int height)
     {
-        var s = height / 720f;
+        // Sized like the interface: against the window's shorter side, so a portrait window's labels are not drawn larger.
+        var s = UiLayout.Scale(width, height);
         var px = label.FontSize * s * TextScale;
         var font = _fonts.Get(label.Bold, px);
         var x = label.Anchor.X * width + label.Offset.X * s;
         var yUp = label.Anchor.Y * height + label.Offset.Y * s;
         TextBlock.Draw(font, label.Text, new Vector2(x, height - yUp), px, label.Alignment, label.VerticalAlignment,
             ToRl(label.Color), label.ShadowColor.A > 0f ? ToRl(label.ShadowColor) : null, MathF.Max(1f, 2f * s));
+        if (RecordLabels) _ui.Record(label, new Vector2(x, yUp), px, new ScreenRect(0f, 0f, width, height), height);
     }
 
     // ----- helpers -------------------------------------------------------------------------------

@@ -36,6 +36,29 @@ internal sealed class UiDrawing
         _texture = texture;
     }
 
+    /// <summary>An interface or screen label as drawn: its letter height and its text's box, and the panel it stands on (window pixels from the top left).</summary>
+    public readonly record struct DrawnLabel(string Text, float Pixels, float X, float Y, float Width, float Height, float PanelX, float PanelY, float PanelWidth, float PanelHeight);
+
+    private readonly Dictionary<(TextLabel, string, int, int, int, int), DrawnLabel> _drawn = new();
+    private const int MaxDrawn = 5000;
+
+    /// <summary>Keep every distinct label drawn (<see cref="Drawn"/>), for a run's layout report; default off.</summary>
+    public bool RecordLabels { get; set; }
+
+    /// <summary>Every distinct label drawn since recording began.</summary>
+    public IEnumerable<DrawnLabel> Drawn => _drawn.Values;
+
+    /// <summary>Keeps a label as drawn at <paramref name="px"/> with its aligned point at <paramref name="at"/> (pixels from the bottom left) on <paramref name="panel"/>.</summary>
+    public void Record(TextLabel label, Vector2 at, float px, ScreenRect panel, int height)
+    {
+        if (!RecordLabels || _drawn.Count >= MaxDrawn || string.IsNullOrEmpty(label.Text)) return;
+        var box = BoxAt(label, at, px);
+        var key = (label, label.Text, (int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        if (_drawn.ContainsKey(key)) return;
+        _drawn[key] = new DrawnLabel(label.Text, px, box.X, height - box.Y - box.Height, box.Width, box.Height,
+            panel.X, height - panel.Y - panel.Height, panel.Width, panel.Height);
+    }
+
     /// <summary>How much larger than made the labels are drawn (the larger-text setting), each as far as its room allows; 1 draws them as made.</summary>
     public float TextScale { get; set; } = 1f;
 
@@ -44,7 +67,6 @@ internal sealed class UiDrawing
     {
         _growth.Clear();
         if (TextScale > 1f) MeasureGrowth(scene, width, height);
-        var s = UiLayout.Scale(width, height);
         var focus = scene.FindPart<UiSelection>() is { ShowFocus: true } sel ? sel.SelectedButton : null;
         foreach (var o in scene.Objects)
         {
@@ -52,7 +74,8 @@ internal sealed class UiDrawing
             var rect = o.Get<UiRect>();
             if (rect is not null)
             {
-                var box = ToScreen(UiLayout.RectOf(rect, width, height), height);
+                var (place, s) = UiLayout.Place(rect, width, height);
+                var box = ToScreen(place, height);
                 var button = o.Get<UiButton>();
                 if (o.Get<UiImage>() is { IsVisible: true } image) DrawImage(image, box, s, button?.Tint ?? EColor.White);
                 if (button is not null && button == focus) DrawFocus(box, image: o.Get<UiImage>(), s, button.FocusColor);
@@ -153,6 +176,12 @@ internal sealed class UiDrawing
     private ScreenRect Box(TextLabel label, int width, int height)
     {
         var (at, px) = UiLayout.LabelPlace(label, width, height);
+        return BoxAt(label, at, px);
+    }
+
+    /// <summary>The box a label's text fills at <paramref name="px"/> with its aligned point at <paramref name="at"/>, pixels from the bottom left.</summary>
+    private ScreenRect BoxAt(TextLabel label, Vector2 at, float px)
+    {
         var font = _fonts.Get(label.Bold, px);
         var spacing = TextBlock.Spacing(font, px);
         var lines = label.Text.Split('\n');
@@ -179,9 +208,19 @@ internal sealed class UiDrawing
         var (at, px) = UiLayout.LabelPlace(label, width, height);
         if (_growth.TryGetValue(label, out var grow)) px *= grow;
         var font = _fonts.Get(label.Bold, px);
-        var s = UiLayout.Scale(width, height);
+        var s = UiLayout.ParentPlace(label.Owner, width, height).Scale;
         TextBlock.Draw(font, label.Text, new Vector2(at.X, height - at.Y), px, label.Alignment, label.VerticalAlignment,
             SceneRenderer.ToRl(label.Color), label.ShadowColor.A > 0f ? SceneRenderer.ToRl(label.ShadowColor) : null, MathF.Max(1f, 2f * s));
+        if (RecordLabels) Record(label, at, px, PanelOf(label.Owner, width, height), height);
+    }
+
+    /// <summary>The panel a label is seen on: the nearest element at or above it with a visible image, else the window.</summary>
+    private static ScreenRect PanelOf(SceneObject? o, int width, int height)
+    {
+        for (; o is not null; o = o.Parent)
+            if (o.Get<UiRect>() is { } r && o.Get<UiImage>() is { IsVisible: true } image && (image.Color.A > 0f || image.BorderWidth > 0f || image.Texture is not null))
+                return UiLayout.RectOf(r, width, height);
+        return new ScreenRect(0f, 0f, width, height);
     }
 
     // ----- shapes ------------------------------------------------------------------------------

@@ -21,7 +21,7 @@ public sealed class TextLabel : Component
     public string Caption { get => _caption; set => _caption = value ?? ""; }
 
     /// <summary>
-    /// Letter height: pixels on a 720-pixel-high screen (scaled with the window), dots on a panel, metres in the world.
+    /// Letter height: pixels of a screen whose shorter side is 720 (scaled with the window), dots on a panel, metres in the world.
     /// Default 24.
     /// </summary>
     public float FontSize
@@ -51,7 +51,7 @@ public sealed class TextLabel : Component
     /// <summary>Fraction of the screen (or panel) from the bottom left the label hangs from; default (0.5, 0.5). Not used in the world.</summary>
     public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
 
-    /// <summary>Shift from the anchor, y up: pixels at a 720-pixel-high screen, dots on a panel, metres in the world. Default (0, 0).</summary>
+    /// <summary>Shift from the anchor, y up: pixels of a screen whose shorter side is 720, dots on a panel, metres in the world. Default (0, 0).</summary>
     public Vector2 Offset { get; set; }
 
     /// <summary>

@@ -82,7 +82,7 @@ public class MenuRecords : Behaviour
     {
         if (!int.TryParse(index, NumberStyles.None, CultureInfo.InvariantCulture, out var i) || i >= _listed.Count) return;
         var problem = GameBoot.Of(Runtime) is { } boot ? boot.PlayReplay(_listed[i]) : "Replays are watched in the game's window.";
-        if (Message.IsPresent()) Message.Text = problem is null ? "" : MenuScene.Wrap(problem.ToUpperInvariant(), 80);
+        if (Message.IsPresent()) Message.Text = problem is null ? "" : MenuScene.Wrap(problem.ToUpperInvariant(), 70);
     }
 
     private void ShowRows(int shown)

@@ -25,7 +25,7 @@ public class Controls_Panel : Behaviour
     public TextLabel? ClashLabel;
     /// <summary>The labels of the question's two answers: [0] the binding chosen keeps the key, [1] the other one does.</summary>
     public TextLabel?[] ClashAnswers = new TextLabel?[2];
-    /// <summary>The button selected when the panel closes (the one that opened it), or null.</summary>
+    /// <summary>The button selected when the panel closes if the one selected when it opened is gone or hidden, or null.</summary>
     public SceneObject? ReturnSelection;
     /// <summary>What the status line says when nothing is going on.</summary>
     public string IdleText = "CHOOSE A ROW, THEN PRESS THE KEY OR PAD BUTTON FOR IT";
@@ -42,6 +42,7 @@ public class Controls_Panel : Behaviour
     private static readonly PadButton[] AllButtons = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();
 
     private UiSelection? _events;
+    private SceneObject? _opener;
     private string? _waiting;
     private long _waitFrame = -1;
     private bool _keysHeldBack;
@@ -69,6 +70,8 @@ public class Controls_Panel : Behaviour
     /// <summary>Shows the panel with the bindings in force; the first row is selected.</summary>
     public void Open()
     {
+        // The button that opened it (the menu's bar or its settings, a table's pause panel) gets the selection back.
+        _opener = _events.IsPresent() ? _events.Selected : null;
         Show(Panel, true);
         Show(ClashPanel, false);
         _clash = null;
@@ -85,7 +88,9 @@ public class Controls_Panel : Behaviour
         _clash = null;
         Show(ClashPanel, false);
         Show(Panel, false);
-        if (_events.IsPresent()) _events.Selected = ReturnSelection.IsPresent() ? ReturnSelection : null;
+        if (_events.IsPresent())
+            _events.Selected = _opener.IsPresent() && _opener.IsActive ? _opener : ReturnSelection.IsPresent() ? ReturnSelection : null;
+        _opener = null;
     }
 
     /// <summary>A row: waits for the key or pad button that binding <paramref name="binding"/> is to take.</summary>

@@ -10,8 +10,10 @@ public class UiLayoutTests
         { 1280, 720, [0.5f, 0.5f, 0, 0, 200, 60], [540, 330, 200, 60] },
         { 1280, 720, [0f, 1f, 100, -50, 200, 60], [0, 640, 200, 60] },
         { 2560, 1440, [0.5f, 0.5f, 100, 0, 200, 60], [1280, 660, 400, 120] },
-        // Portrait: the 1280-wide layout is scaled to fit the width; anchors still follow the screen.
-        { 720, 1280, [0.5f, 0.9f, 0, 0, 1280, 100], [0, 1123.875f, 720, 56.25f] },
+        // The shorter side is 720 interface pixels: a 4:3 window is 960 wide, a portrait one 720 wide and 1280 high,
+        // and elements keep their size against it; anchors still follow the screen.
+        { 1440, 1080, [1f, 0.5f, -100, 0, 200, 60], [1140, 495, 300, 90] },
+        { 720, 1280, [0.5f, 0.9f, 0, 0, 600, 100], [60, 1102, 600, 100] },
     };
 
     [Theory, MemberData(nameof(Screens))]
@@ -50,6 +52,98 @@ public class UiLayoutTests
         Assert.Same(pr, UiLayout.ElementOf(label));
         Assert.Equal(new Vector2(300, 220), UiLayout.LabelPlace(label, 1280, 720).At);
         Assert.Null(UiLayout.ElementOf(scene.Create("Plain").Add<TextLabel>()));
+    }
+}
+
+/// <summary>Layouts meant for every window shape: dialogs that shrink to fit, insets, and rows that wrap.</summary>
+public class UiAdaptiveLayoutTests
+{
+    private static UiRect Element(Scene scene, string name, SceneObject? parent, float w, float h)
+    {
+        var r = scene.Create(name, parent).Add<UiRect>();
+        r.Size = new Vector2(w, h);
+        return r;
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]        // room to spare: as made
+    [InlineData(720, 1280, 688f / 1000f)] // portrait: down to the width less the margins
+    [InlineData(960, 720, 928f / 1000f)]
+    public void A_dialog_that_fits_shrinks_with_its_letters_to_stand_inside_the_window(int w, int h, float expected)
+    {
+        var scene = new Runtime().Current;
+        var dialog = Element(scene, "Dialog", null, 1000, 300);
+        dialog.Fit = true;
+        var button = Element(scene, "Ok", dialog.Owner, 200, 60);
+        button.Offset = new Vector2(0, -100);
+        var label = scene.Create("Text", dialog.Owner).Add<TextLabel>();
+        label.FontSize = 24;
+
+        var (rect, scale) = UiLayout.Place(dialog, w, h);
+        Assert.Equal(expected, scale, 4);
+        Assert.True(rect.X >= 16f - 1e-3f && rect.X + rect.Width <= w - 16f + 1e-3f, $"{rect} leaves the {w}x{h} window.");
+        Assert.Equal(24f * expected, UiLayout.LabelPlace(label, w, h).Pixels, 3);
+        var ok = UiLayout.RectOf(button, w, h);
+        Assert.Equal(200f * expected, ok.Width, 3);
+        Assert.Equal(rect.Center.Y - 100f * expected, ok.Center.Y, 3);
+    }
+
+    [Fact]
+    public void A_stretched_element_keeps_its_insets_free()
+    {
+        var scene = new Runtime().Current;
+        var r = Element(scene, "Area", null, 0, 0);
+        r.Stretch = true;
+        r.Inset = new Vector4(16, 84, 16, 118);
+        Assert.Equal(new ScreenRect(16, 84, 1248, 518), UiLayout.RectOf(r, 1280, 720));
+        Assert.Equal(new ScreenRect(24, 126, 1872, 777), UiLayout.RectOf(r, 1920, 1080));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, new[] { 6 })]
+    [InlineData(960, 720, new[] { 3, 3 })]
+    [InlineData(720, 1280, new[] { 3, 3 })]
+    public void A_flow_puts_its_elements_in_balanced_rows_that_fit_its_width(int w, int h, int[] rows)
+    {
+        var scene = new Runtime().Current;
+        var area = Element(scene, "Tables", null, 0, 0);
+        area.Stretch = true;
+        area.Inset = new Vector4(16, 0, 16, 0);
+        var flow = area.Owner.Add<UiFlow>();
+        flow.Spacing = new Vector2(14, 12);
+        var cards = Enumerable.Range(1, 6).Select(i => Element(scene, "Card" + i, area.Owner, 190, 250)).ToList();
+        // A hidden element takes no place.
+        Element(scene, "Hidden", area.Owner, 190, 250).Owner.SetActive(false);
+
+        var boxes = cards.Select(c => UiLayout.RectOf(c, w, h)).ToList();
+        var byRow = boxes.GroupBy(b => MathF.Round(b.Y)).OrderByDescending(g => g.Key).Select(g => g.Count()).ToArray();
+        Assert.Equal(rows, byRow);
+        var room = UiLayout.RectOf(area, w, h);
+        foreach (var b in boxes)
+            Assert.True(b.X >= room.X - 1e-3f && b.X + b.Width <= room.X + room.Width + 1e-3f, $"{b} runs past {room}.");
+        // Rows read left to right, top to bottom, centred, 14 apart (at this scale).
+        var s = UiLayout.Scale(w, h);
+        Assert.Equal(14f * s, boxes[1].X - (boxes[0].X + boxes[0].Width), 3);
+        Assert.Equal(room.Center.X, (boxes[0].X + boxes[rows[0] - 1].X + boxes[rows[0] - 1].Width) * 0.5f, 2);
+        Assert.True(boxes[0].Y > boxes[^1].Y || rows.Length == 1);
+    }
+
+    [Fact]
+    public void A_flow_aligned_to_the_bottom_stacks_its_rows_from_the_bottom_edge()
+    {
+        var scene = new Runtime().Current;
+        var bar = Element(scene, "Bar", null, 0, 0);
+        bar.Stretch = true;
+        bar.Inset = new Vector4(16, 14, 16, 0);
+        var flow = bar.Owner.Add<UiFlow>();
+        flow.Align = VerticalAlignment.Bottom;
+        var play = Element(scene, "Play", bar.Owner, 400, 60);
+        var quit = Element(scene, "Quit", bar.Owner, 400, 60);
+        Assert.Equal(14f, UiLayout.RectOf(play, 1280, 720).Y, 3);
+        Assert.Equal(14f, UiLayout.RectOf(quit, 1280, 720).Y, 3);
+        // A portrait window is too narrow for both: two rows, the lower one on the edge, 16 under the upper.
+        Assert.Equal(14f, UiLayout.RectOf(quit, 720, 1280).Y, 3);
+        Assert.Equal(14f + 60f + 16f, UiLayout.RectOf(play, 720, 1280).Y, 3);
     }
 }
 

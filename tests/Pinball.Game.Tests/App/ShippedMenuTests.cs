@@ -61,6 +61,8 @@ public class ShippedMenuTests
         Press("right"); // the first press selects the play button
         Assert.Same(scene.FindByPath("Bar/Play"), selection.Selected);
         Press("right");
+        Assert.Same(scene.FindByPath("Bar/Controls"), selection.Selected);
+        Press("right");
         Assert.Same(scene.FindByPath("Bar/Settings"), selection.Selected);
         Press("return");
         Assert.True(scene.FindByPath("SettingsPanel")!.ActiveSelf);

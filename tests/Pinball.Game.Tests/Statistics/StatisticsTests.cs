@@ -53,7 +53,7 @@ public sealed class StatisticsTests : IDisposable
         again.Runtime.LoadNow("StartScene");
         again.Run(3f);
         Assert.Equal("MenuScene", again.Runtime.Current.Name);
-        again.Click("Bar/Statistics");
+        again.Click("Top/Statistics");
         Assert.True(again.Runtime.Current.FindByPath("RecordsPanel")!.IsActive);
         var column = again.Text("RecordsPanel/Dialog/Column2").Split('\n');
         var rows = again.Text("RecordsPanel/Dialog/Column0").Split('\n');
@@ -66,7 +66,7 @@ public sealed class StatisticsTests : IDisposable
         Assert.False(again.Runtime.Current.FindByPath("RecordsPanel")!.IsActive);
 
         // The replays panel lists the game.
-        again.Click("Bar/Replays");
+        again.Click("Top/Replays");
         Assert.Equal("TABLE 2", again.Text("RecordsPanel/Dialog/Rows/Row0/Table"));
         Assert.Equal(stats.BestScore.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), again.Text("RecordsPanel/Dialog/Rows/Row0/Score"));
         Assert.False(again.Runtime.Current.FindByPath("RecordsPanel/Dialog/Rows/Row1")!.ActiveSelf); // one game, one row

@@ -94,6 +94,23 @@ public sealed class ControlsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_menus_own_controls_button_shows_the_keys_and_back_returns_to_it()
+    {
+        var p = new Player(_data);
+        p.SelectWithKeys("Bar/Controls", "right");
+        p.Tap("return");
+        Assert.True(p.Panel.IsOpen);
+        Assert.False(p.Shown("SettingsPanel"));
+        Assert.Equal("LEFT SHIFT", p.Row("Flipper_Left", "Keys"));
+        p.Tap("escape");
+        Assert.False(p.Panel.IsOpen);
+        // The selection is back on the button that opened it (not on the hidden settings' one), and moves on from there.
+        Assert.Same(p.Scene.FindByPath("Bar/Controls"), p.Scene.FindPart<UiSelection>()!.Selected);
+        p.Tap("right");
+        Assert.Same(p.Scene.FindByPath("Bar/Settings"), p.Scene.FindPart<UiSelection>()!.Selected);
+    }
+
+    [Fact]
     public void A_flipper_key_rebound_in_the_menu_flips_on_the_table_and_survives_a_restart()
     {
         var p = new Player(_data);
