@@ -12,17 +12,17 @@ public class MenuSmokeTests
     public void The_menu_shows_the_first_table_card_and_the_play_button()
     {
         var shot = _window.Shoot("MenuScene", frames: 5, width: 640, height: 360);
-        // At half the layout's size: table 1's card spans x 15..110, y 102..252 (from the top), its picture x 20..105,
-        // y 107..157; the play button x 57..217, y 299..335.
-        var (r, g, b) = shot.Mean(30, 95, 170, 240);
+        // At half the layout's size: table 1's card spans x 18..112, y 126..251 (from the top), its picture x 22..107,
+        // y 130..175; the play button, first in the bottom row, x 96..235, y 323..353.
+        var (r, g, b) = shot.Mean(30, 100, 180, 245);
         Assert.True(b > r + 40 && b > 120, $"Table 1's card is not blue: {r}, {g}, {b}.");
         // The card shows its table's picture (content/textures/card_level1.png): about the picture's own mean colour.
         var picture = PngImage.Load(Path.Combine(Pinball.Engine.ContentLibrary.FindContentFolder(), "textures", "card_level1.png"));
         var want = picture.Mean(0, picture.Width, 0, picture.Height);
-        var got = shot.Mean(25, 100, 112, 152);
+        var got = shot.Mean(27, 103, 134, 171);
         Assert.True(Math.Abs(got.R - want.R) < 25 && Math.Abs(got.G - want.G) < 25 && Math.Abs(got.B - want.B) < 25,
             $"Table 1's card does not show its picture: {got} where the picture is {want} on average.");
-        (r, g, b) = shot.Mean(70, 200, 305, 330);
+        (r, g, b) = shot.Mean(110, 220, 328, 348);
         Assert.True(r > 200 && g > 110 && b < 120, $"The play button is not orange: {r}, {g}, {b}.");
     }
 }

@@ -38,9 +38,9 @@ public sealed class TextSizeWindowTests : IDisposable
     [Fact]
     public void Larger_text_draws_the_menus_button_labels_larger()
     {
-        // At half the layout's size the quit button spans x 473..583, y 301..333 (from the top).
-        var normal = TextPixels(Menu(0), 475, 581, 303, 331);
-        var larger = TextPixels(Menu(1), 475, 581, 303, 331);
+        // At half the layout's size the quit button, last in the bottom row, spans x 450..544, y 323..353 (from the top).
+        var normal = TextPixels(Menu(0), 452, 542, 325, 351);
+        var larger = TextPixels(Menu(1), 452, 542, 325, 351);
         Assert.True(normal > 20, $"The quit label drew {normal} pixels.");
         Assert.True(larger > normal * 1.3, $"Larger text drew {larger} pixels of the quit label against {normal}.");
     }

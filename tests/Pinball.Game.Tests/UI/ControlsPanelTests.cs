@@ -104,6 +104,7 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.Equal("LEFT SHIFT", p.Row("Flipper_Left", "Keys"));
         p.Tap("escape");
         Assert.False(p.Panel.IsOpen);
+        Assert.False(p.Runtime.Application.QuitRequested, "the Escape that closed the panel is not the menu's quit");
         // The selection is back on the button that opened it (not on the hidden settings' one), and moves on from there.
         Assert.Same(p.Scene.FindByPath("Bar/Controls"), p.Scene.FindPart<UiSelection>()!.Selected);
         p.Tap("right");
