@@ -39,6 +39,9 @@ public sealed class Simulation
 
     public readonly SimStats Stats = new();
 
+    /// <summary>The bot playing the run, when it is a bot run.</summary>
+    public Bot? Bot => _bot;
+
     /// <summary>Asked after every frame whether to go on (null: to the end of the span).</summary>
     public Func<bool>? KeepGoing { get; set; }
 
