@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly DynamicTree.SweepCastFilterPost _sweepPost = SweepHitAhead;
     private JBody? _sweepBody;
     private Collider? _sweepCollider;
+    private RigidBodyShape? _sweepShape;
     private JVector _sweepStart, _sweepPath;
     private float _sweepRadius;
     private bool _rayTriggers;
@@ -337,6 +338,7 @@ public sealed partial class PhysicsWorld : IDisposable
                     var centre = j.Position + JVector.Transform(cs.Translation, j.Orientation);
                     _sweepBody = j;
                     _sweepCollider = c;
+                    _sweepShape = cs;
                     _sweepStart = centre;
                     _sweepPath = sweep;
                     _sweepRadius = sphere.Radius;
@@ -350,16 +352,19 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         _sweepBody = null;
         _sweepCollider = null;
+        _sweepShape = null;
         return n;
     }
 
-    // A shape the ball's path certainly passes clear of is one the library's sweep would miss.
+    // A shape the ball's path certainly passes clear of is one the library's sweep would miss; one the ball already
+    // reaches into (the floor it rolls on) one the sweep would meet at once, which SweepHitAhead turns away.
     private bool SweepAccepts(IDynamicTreeProxy proxy)
     {
         if (proxy is not IColliderShape cs || proxy is not RigidBodyShape { RigidBody: { } body } shape || body == _sweepBody) return false;
         var c = cs.Collider;
         return c.IsLive && !c.IsTrigger && _sweepCollider is not null && LayersCollide(_sweepCollider, c)
-               && !ShapeSeparation.SweptBallApart(_sweepStart, _sweepPath, _sweepRadius, shape);
+               && !ShapeSeparation.SweptBallApart(_sweepStart, _sweepPath, _sweepRadius, shape)
+               && !(_sweepShape is not null && ShapeSeparation.BallInto(_sweepShape, shape));
     }
 
     // What the ball already touches is the contacts' business; the sweep looks for what it is about to hit.

@@ -104,6 +104,14 @@ public class ShapeSeparationTests
             var touching = Touching(sphere, box, out var depth);
             var saidInto = ShapeSeparation.BallInto(sphere, box);
             Assert.False(saidInto && !(touching && depth > 0f), $"a ball at {ball.Transform.Position} was called into the box it does not reach ({touching}, {depth})");
+            // The step's sweep leaves out what the ball already reaches into: the library's sweep meets it at once.
+            if (saidInto)
+            {
+                var path = new JVector(random.Range(-0.6f, 0.6f), random.Range(-0.6f, 0.6f), random.Range(-0.6f, 0.6f));
+                var centre = sphere.RigidBody.Position;
+                Assert.True(box.Sweep(SupportPrimitives.CreateSphere(PhysicsFixture.BallRadius * PhysicsWorld.Scale), JQuaternion.Identity, centre, path, out _, out _, out _, out var lambda) && lambda == 0f,
+                    $"a ball at {ball.Transform.Position} reaching into the box should meet it at once, not at {lambda}");
+            }
             Assert.False(ShapeSeparation.BallInto(box, sphere));
             if (touching) overlapping++;
             if (saidInto) into++;
