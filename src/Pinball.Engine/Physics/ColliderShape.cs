@@ -13,9 +13,17 @@ internal interface IColliderShape
 internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
     private int _boxChecked;
+    private readonly bool _rotationOnly;
 
     public ColliderShape(Collider collider, RigidBodyShape shape, in JVector translation, in JMatrix orientation)
-        : base(shape, translation, orientation) => Collider = collider;
+        : base(shape, translation, orientation)
+    {
+        Collider = collider;
+        _rotationOnly = ShapeSeparation.IsRotation(orientation);
+    }
+
+    /// <summary>True when the shape is placed in its body by a rotation alone (no scale or shear).</summary>
+    internal bool IsRotationOnly => _rotationOnly;
 
     public Collider Collider { get; }
 

@@ -25,10 +25,10 @@ internal static class ShapeSeparation
         if (Ball(a, out var centre, out var radius))
         {
             if (!NearestPoint(b, centre, out var nearest))
-                return Apart(a, b, ToCentre(b, centre));
+                return BallApart(centre, radius, b, ToCentre(b, centre));
             var towards = centre - nearest;
             if (towards.LengthSquared() <= radius * radius) return false;
-            return Apart(a, b, towards);
+            return BallApart(centre, radius, b, towards);
         }
 
         // Neither is a ball: the faces of either box or triangle, then the line between their centres.
@@ -101,13 +101,12 @@ internal static class ShapeSeparation
     internal static bool CornersHold(ColliderShape shape)
     {
         if (shape.OriginalShape is not BoxShape box) return false;
+        if (!shape.IsRotationOnly) return false;
         var m = shape.Transformation;
         var x = JVector.Transform(JVector.UnitX, m);
         var y = JVector.Transform(JVector.UnitY, m);
         var z = JVector.Transform(JVector.UnitZ, m);
         const float tolerance = 1e-5f;
-        if (MathF.Abs(x.LengthSquared() - 1f) > tolerance || MathF.Abs(y.LengthSquared() - 1f) > tolerance || MathF.Abs(z.LengthSquared() - 1f) > tolerance) return false;
-        if (MathF.Abs(JVector.Dot(x, y)) > tolerance || MathF.Abs(JVector.Dot(y, z)) > tolerance || MathF.Abs(JVector.Dot(z, x)) > tolerance) return false;
         var half = box.Size * 0.5f;
         for (var i = 0; i < 8; i++)
         {
@@ -119,6 +118,17 @@ internal static class ShapeSeparation
             if ((support - corner).Length() > tolerance * (1f + half.Length())) return false;
         }
         return true;
+    }
+
+    /// <summary>True when the matrix is a rotation: its columns are unit length and square to each other.</summary>
+    internal static bool IsRotation(in JMatrix m)
+    {
+        var x = JVector.Transform(JVector.UnitX, m);
+        var y = JVector.Transform(JVector.UnitY, m);
+        var z = JVector.Transform(JVector.UnitZ, m);
+        const float tolerance = 1e-5f;
+        return MathF.Abs(x.LengthSquared() - 1f) <= tolerance && MathF.Abs(y.LengthSquared() - 1f) <= tolerance && MathF.Abs(z.LengthSquared() - 1f) <= tolerance
+               && MathF.Abs(JVector.Dot(x, y)) <= tolerance && MathF.Abs(JVector.Dot(y, z)) <= tolerance && MathF.Abs(JVector.Dot(z, x)) <= tolerance;
     }
 
     private static bool ApartAlongFaces(RigidBodyShape faces, RigidBodyShape a, RigidBodyShape b)
@@ -137,6 +147,17 @@ internal static class ShapeSeparation
             return Apart(a, b, JVector.Cross(r - p, s - p));
         }
         return false;
+    }
+
+    // As the general test, with the ball's extent along the axis taken from its centre and radius; the axis points
+    // from the other shape towards the ball, so the side facing the ball is tried first.
+    private static bool BallApart(in JVector centre, float radius, RigidBodyShape other, JVector axis)
+    {
+        var length = axis.Length();
+        if (!(length > 1e-12f)) return false;
+        var n = axis * (1f / length);
+        var c = JVector.Dot(centre, n);
+        return JVector.Dot(Support(other, n), n) + Gap < c - radius || c + radius + Gap < JVector.Dot(Support(other, -n), n);
     }
 
     /// <summary>True when the shapes leave a gap wider than <see cref="Gap"/> across <paramref name="axis"/> (any length, not zero).</summary>
@@ -171,9 +192,10 @@ internal static class ShapeSeparation
 
     private static JVector ToCentre(RigidBodyShape from, JVector point) => point - Centre(from);
 
+    /// <summary>A ball: a sphere placed by a rotation alone, so that it is the round ball of its centre and radius.</summary>
     private static bool Ball(RigidBodyShape shape, out JVector centre, out float radius)
     {
-        if (shape is TransformedShape { OriginalShape: SphereShape sphere } t)
+        if (shape is ColliderShape { OriginalShape: SphereShape sphere, IsRotationOnly: true } t)
         {
             centre = Centre(t);
             radius = sphere.Radius;
