@@ -4,7 +4,7 @@
 # line: median and 95th percentile frame time, main-thread and whole-process CPU per frame, the time from process
 # start to the first frame on screen and the peak resident memory; the last lines are the medians over the rounds.
 #
-# Usage: bench/Pinball.Bench.Desktop/run.sh [frames] [scene ...]      (default: 600 frames, Level1 Level2 Level3)
+# Usage: bench/Pinball.Bench.Desktop/run.sh [frames] [scene ...]      (default: 600 frames, every table, Level1 to Level6)
 #   SIZES="640x480 1280x720"   sizes to run (default all three)
 #   ROUNDS=3                   rounds; each round runs every build, scene and size once, interleaved
 #   BASE=/path/to/checkout     also time that checkout's build (built here in Release), interleaved with this one
@@ -15,7 +15,7 @@ here=$(pwd)
 frames="${1:-600}"
 shift || true
 scenes=("$@")
-[ ${#scenes[@]} -eq 0 ] && scenes=(Level1 Level2 Level3)
+[ ${#scenes[@]} -eq 0 ] && scenes=(Level1 Level2 Level3 Level4 Level5 Level6)
 sizes=(${SIZES:-640x480 1024x768 1280x720})
 rounds="${ROUNDS:-3}"
 script="${SCRIPT:-$here/bench/Pinball.Bench.Desktop/play.script}"
@@ -64,9 +64,13 @@ for round in $(seq 1 "$rounds"); do
         name=${b%%=*}
         w=${size%x*}; h=${size#*x}
         out="$work/$name-$scene-$size-$round"
-        /usr/bin/time -f %M -o "$out.rss" dotnet "${b#*=}/src/Pinball.Desktop/bin/Release/net10.0/Pinball.dll" --scene "$scene" \
+        # A run that fails is reported and left out of the medians; the other runs go on.
+        if ! /usr/bin/time -f %M -o "$out.rss" dotnet "${b#*=}/src/Pinball.Desktop/bin/Release/net10.0/Pinball.dll" --scene "$scene" \
           --frames "$frames" --width "$w" --height "$h" --mute --data-dir "$work/data-$name" "${script_args[@]}" \
-          --stats "$out.json" >/dev/null
+          --stats "$out.json" >/dev/null 2>"$out.err"; then
+          echo "# $name $scene $size round $round failed: $(tail -1 "$out.err")"
+          continue
+        fi
         line=$(jq -c --arg b "$name" --arg s "$scene" --argjson r "$round" --argjson rss "$(tail -1 "$out.rss")" \
           '{build: $b, scene: $s, round: $r} + . + {peakRssMb: (($rss / 1024) | floor)}' "$out.json")
         echo "$line" | tee -a "$work/all.jsonl"

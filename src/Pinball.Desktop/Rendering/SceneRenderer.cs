@@ -32,7 +32,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DotMatrixPanels _panels;
     private readonly UiDrawing _ui;
     private readonly Shader _lit;
-    private Raylib_cs.Material _material;
     private readonly int _locViewPos, _locKeyDir, _locKeyColor, _locSky, _locGround, _locEmission, _locSurface,
         _locLightCount, _locLightPos, _locLightColor, _locLightRange;
 
@@ -65,6 +64,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<float> _litRange = new();
     private readonly List<Vector3> _litDrawPos = new();
     private readonly List<Vector3> _litColor = new();
+    // Each lit light's pixels on screen, and the rectangles a large mesh is split into by the lights that reach them.
+    private readonly List<PixelRect> _litRect = new();
+    private readonly List<LightTiles.Tile> _tiles = new();
+    private readonly List<int> _tileLights = new();
+    private Matrix4x4 _view, _projection;
+    private bool _perspective;
+    private float _near;
+    private int _width, _height;
+    // What the lit shader was last given in a run of mesh draws.
+    private Matrix4x4 _view3D, _projection3D;
+    private uint _boundTexture;
+    private Vector4 _setColour, _setEmission;
+    private Vector3 _setSurface;
+    private readonly int _locMvp, _locModel, _locNormal, _locColour, _locTexture;
     private readonly int[] _chosen = new int[ShaderSources.MaxLights];
     private int _lightCap;
     private RenderQuality _quality;
@@ -96,8 +109,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locLightPos = Raylib.GetShaderLocation(_lit, "lightPos");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _locLightRange = Raylib.GetShaderLocation(_lit, "lightRange");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
+        _locMvp = Raylib.GetShaderLocation(_lit, "mvp");
+        _locModel = Raylib.GetShaderLocation(_lit, "matModel");
+        _locNormal = Raylib.GetShaderLocation(_lit, "matNormal");
+        _locColour = Raylib.GetShaderLocation(_lit, "colDiffuse");
+        _locTexture = Raylib.GetShaderLocation(_lit, "texture0");
         Quality = quality;
     }
 
@@ -148,10 +164,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = Camera.FindMain(scene);
         var bg = camera?.BackgroundColor ?? new EColor(0.05f, 0.04f, 0.08f);
         Raylib.ClearBackground(ToRl(bg));
+        // An opaque background covers the screen: drawn without blending, it writes each pixel without reading it.
+        var opaque = bg.A >= 1f;
+        if (opaque) Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(bg * 0.35f), ToRl(bg));
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
 
         if (camera is not null)
         {
+            _width = width;
+            _height = height;
             Draw3D(scene, camera);
         }
         foreach (var p in _panelList)
@@ -230,13 +256,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = camera.Orthographic ? Raylib_cs.CameraProjection.Orthographic : Raylib_cs.CameraProjection.Perspective,
         };
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        _view = Matrix4x4.CreateLookAt(cam3.Position, cam3.Target, cam3.Up);
+        var aspect = _width / (float)Math.Max(1, _height);
+        _perspective = !camera.Orthographic;
+        _near = camera.NearClip;
+        _projection = _perspective
+            ? Matrix4x4.CreatePerspectiveFieldOfView(cam3.FovY * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip)
+            : Matrix4x4.CreateOrthographic(cam3.FovY * aspect, cam3.FovY, camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(cam3);
         SetLighting(scene, camera);
 
         // Opaque meshes nearest first, so the depth test spares the shading of what is hidden behind them.
         Prepare(_opaque, pos, useCentre: true);
         _draws.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order));
+        BeginMeshes();
         foreach (var d in _draws) DrawMesh(d);
+        EndMeshes();
         DrawContactShadows();
 
         // Glows and trails: additive, depth-tested but not depth-writing.
@@ -247,7 +282,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Prepare(_transparentRenderers, pos, useCentre: false);
             _draws.Sort(static (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order));
+            BeginMeshes();
             foreach (var d in _draws) DrawMesh(d);
+            EndMeshes();
         }
         Raylib.BeginBlendMode(BlendMode.Additive);
         DrawPools();
@@ -287,7 +324,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lights[i] = (l, Vector3.Distance(l.Transform.Position, focus) - l.Range);
         }
         if (_lights.Count > ShaderSources.MaxLights) _lights.Sort(static (a, b) => a.Score.CompareTo(b.Score));
-        _litPos.Clear(); _litRange.Clear(); _litDrawPos.Clear(); _litColor.Clear();
+        _litPos.Clear(); _litRange.Clear(); _litDrawPos.Clear(); _litColor.Clear(); _litRect.Clear();
         foreach (var (l, _) in _lights)
         {
             var p = l.Transform.Position;
@@ -295,6 +332,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _litRange.Add(l.Range);
             _litDrawPos.Add(Handedness.ToDraw(p));
             _litColor.Add(Rgb(l.Color * l.Intensity));
+            _litRect.Add(ScreenRect(p, l.Range));
         }
         _uploadedCount = -1;
     }
@@ -314,14 +352,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Hands the shader the lit lights that reach this mesh (a light adds nothing past its range).</summary>
-    private void SetLightsFor(BoundingSphere bounds)
+    /// <summary>The pixels a sphere (game axes) can cover this frame; the whole screen when it cannot be bounded.</summary>
+    private PixelRect ScreenRect(Vector3 centre, float radius) =>
+        LightTiles.ScreenRect(_view, _projection, _perspective, _near, Handedness.ToDraw(centre), radius, _width, _height, out var rect)
+            ? rect
+            : new PixelRect(0, 0, _width, _height);
+
+    /// <summary>Hands the shader these lit lights (indices into this frame's lit list), unless they are the ones it has.</summary>
+    private void UploadLights(ReadOnlySpan<int> chosen)
     {
-        var n = LightPicker.Pick(CollectionsMarshal.AsSpan(_litPos), CollectionsMarshal.AsSpan(_litRange), bounds, _chosen.AsSpan(0, _lightCap));
-        if (n == _uploadedCount && _chosen.AsSpan(0, n).SequenceEqual(_uploaded.AsSpan(0, n))) return;
+        var n = chosen.Length;
+        if (n == _uploadedCount && chosen.SequenceEqual(_uploaded.AsSpan(0, n))) return;
         for (var i = 0; i < n; i++)
         {
-            var k = _chosen[i];
+            var k = chosen[i];
             _lightPos[i] = _litDrawPos[k];
             _lightColor[i] = _litColor[k];
             _lightRange[i] = _litRange[k];
@@ -333,22 +377,111 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValueV(_lit, _locLightColor, _lightColor, ShaderUniformDataType.Vec3, n);
             Raylib.SetShaderValueV(_lit, _locLightRange, _lightRange, ShaderUniformDataType.Float, n);
         }
-        _chosen.AsSpan(0, n).CopyTo(_uploaded);
+        chosen.CopyTo(_uploaded);
         _uploadedCount = n;
+    }
+
+    /// <summary>
+    /// Starts a run of mesh draws with the lit shader: the shader, the view and the texture slot are set once, and
+    /// each draw then sets only what differs from the one before (the drawing library's own mesh call sets up and
+    /// takes down everything for each draw, which weighs on a software renderer's driver).
+    /// </summary>
+    private void BeginMeshes()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_lit.Id);
+        _view3D = Rlgl.GetMatrixModelview();
+        _projection3D = Rlgl.GetMatrixProjection();
+        Rlgl.ActiveTextureSlot(0);
+        var slot = 0;
+        Rlgl.SetUniform(_locTexture, &slot, (int)ShaderUniformDataType.Int, 1);
+        _boundTexture = uint.MaxValue;
+        _setColour = _setEmission = new Vector4(float.NaN);
+        _setSurface = new Vector3(float.NaN);
+    }
+
+    private void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     private void DrawMesh(in MeshDraw d)
     {
         var r = d.Renderer;
         var m = r.SharedMaterial;
-        if (m.Lit) SetLightsFor(d.Bounds);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.BaseColor);
+        var c = ToRl(m.BaseColor);
+        SetVec4(_locColour, ref _setColour, new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f));
         // The floor that carries the playfield's art shows its painted picture.
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _arts.TryGetValue(r.Owner, out var art) ? _textures.Playfield(art) : _textures.Get(m.Texture);
+        var texture = _arts.TryGetValue(r.Owner, out var art) ? _textures.Playfield(art) : _textures.Get(m.Texture);
+        if (texture.Id != _boundTexture)
+        {
+            Rlgl.EnableTexture(texture.Id);
+            _boundTexture = texture.Id;
+        }
         var e = m.EmissionColor;
-        Raylib.SetShaderValue(_lit, _locEmission, new Vector4(e.R, e.G, e.B, e.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_lit, _locSurface, new Vector3(m.Metallic, m.Smoothness, m.Lit ? 1f : 0f), ShaderUniformDataType.Vec3);
-        Raylib.DrawMesh(d.Mesh, _material, Handedness.ToDrawMatrix(d.Model));
+        SetVec4(_locEmission, ref _setEmission, new Vector4(e.R, e.G, e.B, e.A));
+        var surface = new Vector3(m.Metallic, m.Smoothness, m.Lit ? 1f : 0f);
+        if (surface != _setSurface)
+        {
+            Rlgl.SetUniform(_locSurface, &surface, (int)ShaderUniformDataType.Vec3, 1);
+            _setSurface = surface;
+        }
+        var model = Handedness.ToDrawMatrix(d.Model);
+        // Multiplied in the drawing library's order, so depths match its own mesh call to the last bit (coplanar faces
+        // keep the same winner).
+        Rlgl.SetUniformMatrix(_locMvp, DrawOrder(_projection3D, DrawOrder(_view3D, model)));
+        Rlgl.SetUniformMatrix(_locModel, model);
+        Rlgl.SetUniformMatrix(_locNormal, Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
+        Rlgl.EnableVertexArray(d.Mesh.VaoId);
+        var count = d.Mesh.TriangleCount * 3;
+        if (!m.Lit)
+        {
+            Rlgl.DrawVertexArrayElements(0, count, null);
+            return;
+        }
+        // Only the lit lights whose range reaches the mesh light it (a light adds nothing past its range); a large
+        // mesh that several reach is drawn in a few screen rectangles, each with the lights that reach that part.
+        var n = LightPicker.Pick(CollectionsMarshal.AsSpan(_litPos), CollectionsMarshal.AsSpan(_litRange), d.Bounds, _chosen.AsSpan(0, _lightCap));
+        if (n < 2 || !LightTiles.Split(ScreenRect(d.Bounds.Centre, d.Bounds.Radius), _chosen.AsSpan(0, n), CollectionsMarshal.AsSpan(_litRect), _tiles, _tileLights))
+        {
+            UploadLights(_chosen.AsSpan(0, n));
+            Rlgl.DrawVertexArrayElements(0, count, null);
+            return;
+        }
+        var lights = CollectionsMarshal.AsSpan(_tileLights);
+        Rlgl.EnableScissorTest();
+        foreach (var tile in _tiles)
+        {
+            Rlgl.Scissor(tile.Rect.X0, _height - tile.Rect.Y1, tile.Rect.Width, tile.Rect.Height); // from the bottom left
+            UploadLights(lights.Slice(tile.Start, tile.Count));
+            Rlgl.DrawVertexArrayElements(0, count, null);
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>The product <paramref name="a"/> · <paramref name="b"/>, each element summed term by term from the first.</summary>
+    private static Matrix4x4 DrawOrder(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        Matrix4x4 r = default;
+        for (var i = 0; i < 4; i++)
+            for (var j = 0; j < 4; j++)
+            {
+                var sum = a[i, 0] * b[0, j];
+                sum += a[i, 1] * b[1, j];
+                sum += a[i, 2] * b[2, j];
+                sum += a[i, 3] * b[3, j];
+                r[i, j] = sum;
+            }
+        return r;
+    }
+
+    private void SetVec4(int loc, ref Vector4 set, Vector4 value)
+    {
+        if (value == set) return;
+        Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
+        set = value;
     }
 
     // ----- shadows, pools, trails, halos ----------------------------------------------------
@@ -440,8 +573,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var l = _lights[i].L;
             if (i >= n && _lights.Count > 64) break;
             var c = l.Color * (l.Intensity * 0.3f);
-            var up = Handedness.ToDraw(l.Transform.Up);
-            Quad(_textures.Glow, Handedness.ToDraw(l.Transform.Position), up, l.Range * 1.3f, new Vector4(Clamp01(c.R), Clamp01(c.G), Clamp01(c.B), 1f));
+            var (u, v) = Square(Handedness.ToDraw(l.Transform.Up), l.Range * 1.3f);
+            GlowDisc(Handedness.ToDraw(l.Transform.Position), u, v, new Vector4(Clamp01(c.R), Clamp01(c.G), Clamp01(c.B), 1f));
         }
     }
 
@@ -458,7 +591,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // The halo keeps the lamp's hue and stays well short of white, so what it lies over still shows.
             var h = 0.65f / MathF.Max(1f, MathF.Max(e.R, MathF.Max(e.G, e.B)));
             var c = new Vector4(Clamp01(e.R * h), Clamp01(e.G * h), Clamp01(e.B * h), 1f);
-            Billboard(_textures.Glow, p, r.HaloSize, c);
+            GlowDisc(p, _camRight * (r.HaloSize * 0.5f), _camUp * (r.HaloSize * 0.5f), c);
             if (r.LitRing) Ring(r);
         }
     }
@@ -505,7 +638,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var a = Clamp01(p.Color.A);
                 if (a <= 0.003f || p.Size <= 0f) continue;
                 var c = new Vector4(Clamp01(p.Color.R * a), Clamp01(p.Color.G * a), Clamp01(p.Color.B * a), 1f);
-                Billboard(_textures.Glow, Handedness.ToDraw(p.Position), p.Size * 2.2f, c);
+                GlowDisc(Handedness.ToDraw(p.Position), _camRight * (p.Size * 1.1f), _camUp * (p.Size * 1.1f), c);
             }
         }
     }
@@ -556,20 +689,74 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A square of <paramref name="size"/> metres lying on the plane with this normal (drawing axes).</summary>
     private static void Quad(Texture2D tex, Vector3 centre, Vector3 normal, float size, Vector4 color)
     {
-        var n = Vector3.Normalize(normal);
-        var a = MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
-        var u = Vector3.Normalize(Vector3.Cross(a, n)) * (size * 0.5f);
-        var v = Vector3.Cross(n, u);
+        var (u, v) = Square(normal, size);
         QuadCorners(tex, centre, u, v, color);
     }
 
-    private void Billboard(Texture2D tex, Vector3 centre, float size, Vector4 color) =>
-        QuadCorners(tex, centre, _camRight * (size * 0.5f), _camUp * (size * 0.5f), color);
+    /// <summary>The half-sides of a square of <paramref name="size"/> metres lying on the plane with this normal.</summary>
+    private static (Vector3 U, Vector3 V) Square(Vector3 normal, float size)
+    {
+        var n = Vector3.Normalize(normal);
+        var a = MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(a, n)) * (size * 0.5f);
+        return (u, Vector3.Cross(n, u));
+    }
+
+    /// <summary>
+    /// The glow sprite on the square with half-sides <paramref name="u"/> and <paramref name="v"/>, added to what is
+    /// drawn: only the polygon round the part of it bright enough to show is filled (a dim pool covers a good part of
+    /// the floor, and every pixel of it is read and blended).
+    /// </summary>
+    private void GlowDisc(Vector3 centre, Vector3 u, Vector3 v, Vector4 color)
+    {
+        const int sides = 16;
+        var reach = TextureLibrary.GlowReach(MathF.Max(color.X, MathF.Max(color.Y, color.Z)) * color.W);
+        if (reach <= 0f) return;
+        // A glow smaller than a bumper's pool is drawn whole: it costs little, and one lying right on a surface (a lamp's
+        // pool) wins or loses the depth test against it triangle by triangle, so its own two triangles keep its look.
+        if (reach >= 0.97f || PixelsAcross(centre, u.Length()) < 200f)
+        {
+            QuadCorners(_textures.Glow, centre, u, v, color);
+            return;
+        }
+        // A polygon whose sides touch the circle of that reach, so the whole circle is filled.
+        var corner = reach / MathF.Cos(MathF.PI / sides);
+        // The texture after the mode: a change of mode starts a draw with the drawing library's default texture.
+        Rlgl.Begin(RlTriangles);
+        Rlgl.SetTexture(_textures.Glow.Id);
+        Rlgl.Color4f(color.X, color.Y, color.Z, color.W);
+        for (var i = 0; i < sides; i++)
+        {
+            var (s0, c0) = MathF.SinCos(MathF.Tau * i / sides);
+            var (s1, c1) = MathF.SinCos(MathF.Tau * (i + 1) / sides);
+            GlowVertex(centre, u, v, 0f, 0f);
+            GlowVertex(centre, u, v, c0 * corner, s0 * corner);
+            GlowVertex(centre, u, v, c1 * corner, s1 * corner);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>About how many pixels across a thing of <paramref name="radius"/> metres at this point (drawing axes) is on screen.</summary>
+    private float PixelsAcross(Vector3 centre, float radius)
+    {
+        var scale = _projection.M22 * _height * radius;
+        if (!_perspective) return scale;
+        var depth = -Vector3.Transform(centre, _view).Z;
+        return depth <= _near ? float.MaxValue : scale / depth;
+    }
+
+    /// <summary>A corner at (x, y) of the glow's square (−1 to 1 across), with its place on the sprite.</summary>
+    private static void GlowVertex(Vector3 centre, Vector3 u, Vector3 v, float x, float y)
+    {
+        Rlgl.TexCoord2f(0.5f + 0.5f * x, 0.5f - 0.5f * y);
+        Vertex(centre + u * x + v * y);
+    }
 
     private static void QuadCorners(Texture2D tex, Vector3 c, Vector3 u, Vector3 v, Vector4 color)
     {
-        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(RlQuads);
+        Rlgl.SetTexture(tex.Id); // after the mode, which may start a draw with the default texture
         Rlgl.Color4f(color.X, color.Y, color.Z, color.W);
         Rlgl.TexCoord2f(0, 0); Vertex(c - u + v);
         Rlgl.TexCoord2f(0, 1); Vertex(c - u - v);

@@ -40,7 +40,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
         _cacheDir = cacheDir;
         _log = log;
         White = FromPixels(new byte[] { 255, 255, 255, 255 }, 1, 1, mipmaps: false);
-        Glow = FromPixels(Radial(128, static r => MathF.Exp(-r * r * 5.5f) * (1f - r * r)), 128, 128, mipmaps: true);
+        Glow = FromPixels(Radial(128, GlowAlpha), 128, 128, mipmaps: true);
         Shadow = FromPixels(Radial(64, static r => MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 1.6f)), 64, 64, mipmaps: true);
     }
 
@@ -48,6 +48,27 @@ internal sealed unsafe class TextureLibrary : IDisposable
     public Texture2D White { get; }
     /// <summary>A soft round white glow, full at the centre, gone at the edge (halos and light pools).</summary>
     public Texture2D Glow { get; }
+
+    /// <summary>The glow's opacity at <paramref name="r"/> from its centre (1 at its edge).</summary>
+    public static float GlowAlpha(float r) => MathF.Exp(-r * r * 5.5f) * (1f - r * r);
+
+    /// <summary>
+    /// How far out (1 = the glow's edge) a glow drawn additively at <paramref name="peak"/> brightness still adds
+    /// anything a screen shows: beyond it, it adds less than a quarter of the smallest step of a colour channel. A
+    /// margin covers the blur of the texture's smaller mipmaps.
+    /// </summary>
+    public static float GlowReach(float peak)
+    {
+        const float invisible = 0.25f / 255f, margin = 0.08f;
+        if (peak * GlowAlpha(0f) <= invisible) return 0f;
+        float lo = 0f, hi = 1f;
+        for (var i = 0; i < 16; i++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            if (peak * GlowAlpha(mid) > invisible) lo = mid; else hi = mid;
+        }
+        return MathF.Min(1f, hi + margin);
+    }
     /// <summary>A soft round blob (contact shadows).</summary>
     public Texture2D Shadow { get; }
 
