@@ -5,16 +5,18 @@ using Pinball.Game;
 namespace Pinball.Desktop;
 
 /// <summary>
-/// Where the last frame put the display and the playfield (window pixels from the top left, x y width height), and
-/// every text the dot-matrix panels drew, and every interface and screen label drawn with its letter height, its box
-/// and the panel it stands on: written with the run's stats, so a test can check the layout of a real window.
+/// Where the last frame put the display (window pixels from the top left: x, y, width, height) and the playfield's
+/// floor (its picture's four corners in order round it, each x, y), every text the dot-matrix panels drew, and every
+/// interface and screen label drawn with its letter height, its box and the panel it stands on: written with the
+/// run's stats, so a test can check the layout of a real window.
 /// </summary>
-internal sealed record LayoutReport(float[]? Display, float[]? Playfield, IReadOnlyList<DotMatrixPanels.FittedText> PanelTexts,
+internal sealed record LayoutReport(float[]? Display, float[][]? Playfield, IReadOnlyList<DotMatrixPanels.FittedText> PanelTexts,
     IReadOnlyList<UiDrawing.DrawnLabel> Labels)
 {
     public static LayoutReport Of(Scene? scene, SceneRenderer renderer, int width, int height)
     {
-        float[]? display = null, playfield = null;
+        float[]? display = null;
+        float[][]? playfield = null;
         var screen = scene?.Objects.SelectMany(o => o.Components).OfType<LCD_Screen>().FirstOrDefault();
         if (screen is not null)
         {
@@ -25,8 +27,7 @@ internal sealed record LayoutReport(float[]? Display, float[]? Playfield, IReadO
                 var border = DotMatrixPanels.Border(width, height);
                 display = [r.X - border, r.Y - border, r.Width + 2 * border, r.Height + 2 * border];
             }
-            var f = screen.PlayfieldRect;
-            if (f.Width > 0f) playfield = [f.X, f.Y, f.Width, f.Height];
+            if (!screen.PlayfieldQuad.IsEmpty) playfield = screen.PlayfieldQuad.Corners.Select(c => new[] { c.X, c.Y }).ToArray();
         }
         return new LayoutReport(display, playfield, renderer.PanelTexts, renderer.DrawnLabels.ToList());
     }

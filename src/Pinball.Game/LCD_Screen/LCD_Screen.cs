@@ -42,7 +42,7 @@ public class LCD_Screen : Behaviour
     private MeshRenderer? _floor;
 
     /// <summary>Where the playfield's floor shows on the screen (pixels from the top left), as the last frame placed the panel; empty without a camera or floor.</summary>
-    public ScreenRect PlayfieldRect { get; private set; }
+    public ScreenQuad PlayfieldQuad { get; private set; }
 
     /// <summary>Where the panel's frame shows on the screen (pixels from the top left), as the last frame placed it; empty while it is hidden.</summary>
     public ScreenRect DisplayRect { get; private set; }
@@ -152,7 +152,7 @@ public class LCD_Screen : Behaviour
         {
             Place(0.5f, 0.94f);
             Show(true);
-            PlayfieldRect = ProjectFloor();
+            PlayfieldQuad = ProjectFloor();
             DisplayRect = lCD_Screen?.Get<DotMatrixPanel>() is { Space: LabelSpace.Screen } shown
                 ? Framed(shown.Anchor.X * w + shown.Offset.X * MathF.Min(w, h) / 720f, h - (shown.Anchor.Y * h + shown.Offset.Y * MathF.Min(w, h) / 720f), shown.Size, MathF.Min(w, h) / 720f)
                 : default;
@@ -162,7 +162,7 @@ public class LCD_Screen : Behaviour
             Place(0.5f, Screen_Position_Y);
             Show(false);
             DisplayRect = default;
-            PlayfieldRect = ProjectFloor();
+            PlayfieldQuad = ProjectFloor();
         }
     }
 
@@ -170,21 +170,56 @@ public class LCD_Screen : Behaviour
     private const float Frame = 6f, Gap = 10f;
 
     /// <summary>
-    /// In landscape the display stands in the top right corner, beside the playfield: it shrinks (to half its size at
-    /// the least) when the space right of the playfield's picture is narrower than the panel.
+    /// In landscape the display stands in the top right corner, beside the playfield. The floor's picture narrows toward
+    /// the top of the screen, so the room is measured beside it over the rows the display (and the strips below it)
+    /// take: the display keeps its full size where that room allows and shrinks (to half its size at the least) only
+    /// as far as it must.
     /// </summary>
     private void BesideTable(int w, int h)
     {
         if (lCD_Screen?.Get<DotMatrixPanel>() is not { Space: LabelSpace.Screen } panel) return;
         var s = MathF.Min(w, h) / 720f;
-        PlayfieldRect = ProjectFloor();
-        var room = PlayfieldRect.Width > 0f ? w - PlayfieldRect.Right : w;
-        var k = Math.Clamp((room / s - 2f * Gap - 2f * Frame) / _size.X, 0.5f, 1f);
+        PlayfieldQuad = ProjectFloor();
+        var k = LargestFit(w, s);
         var size = _size * k;
         var cx = w - (Gap + Frame + size.X * 0.5f) * s;
         var cy = (Gap + Frame + size.Y * 0.5f) * s;
         Resize(panel, k, cx, cy, w, h, s);
         DisplayRect = Framed(cx, cy, size, s);
+    }
+
+    /// <summary>Smallest share of its size the display may shrink to beside the table.</summary>
+    public const float SmallestShare = 0.5f;
+
+    /// <summary>The largest share of the scene's size (1 down to <see cref="SmallestShare"/>) at which the display in the top right corner keeps clear of the floor's picture.</summary>
+    private float LargestFit(int w, float s)
+    {
+        if (PlayfieldQuad.IsEmpty || Fits(1f)) return 1f;
+        if (!Fits(SmallestShare)) return SmallestShare;
+        float lo = SmallestShare, hi = 1f;
+        for (var i = 0; i < 16; i++)
+        {
+            var mid = 0.5f * (lo + hi);
+            if (Fits(mid)) lo = mid; else hi = mid;
+        }
+        return lo;
+
+        // The display's left side, a gap clear of the floor beside every row from the top of the screen down to a gap below its lowest strip.
+        bool Fits(float k)
+        {
+            var left = w - (Gap + 2f * Frame + _size.X * k) * s;
+            var bottom = (Gap + Frame + Reach() * k + Frame + Gap) * s;
+            return left - Gap * s >= PlayfieldQuad.RightmostBetween(0f, bottom);
+        }
+    }
+
+    /// <summary>How far below the display's top its dots and the strips hanging under it reach, in panel pixels of the scene's size.</summary>
+    private float Reach()
+    {
+        var reach = _size.Y;
+        foreach (var (p, fromLcd) in _below)
+            reach = MathF.Max(reach, _size.Y * 0.5f - fromLcd.Y + p.Size.Y * 0.5f);
+        return reach;
     }
 
     private static ScreenRect Framed(float cx, float cy, Vector2 size, float s) =>
@@ -217,22 +252,18 @@ public class LCD_Screen : Behaviour
             }
     }
 
-    /// <summary>The bounding rectangle of the floor's top face on the screen, pixels from the top left.</summary>
-    private ScreenRect ProjectFloor()
+    /// <summary>The picture of the floor's top face on the screen, pixels from the top left.</summary>
+    private ScreenQuad ProjectFloor()
     {
         if (!cam.IsPresent() || !_floor.IsPresent()) return default;
         var m = _floor.Transform.WorldMatrix;
         var half = _floor.Size * 0.5f;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (var i = 0; i < 4; i++)
+        Vector2 Corner(float x, float z)
         {
-            var local = new Vector3((i & 1) == 0 ? -half.X : half.X, half.Y, (i & 2) == 0 ? -half.Z : half.Z);
-            var p = cam.WorldToScreenPoint(Vector3.Transform(local, m));
-            var y = cam.PixelHeight - p.Y;
-            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
-            y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+            var p = cam.WorldToScreenPoint(Vector3.Transform(new Vector3(x * half.X, half.Y, z * half.Z), m));
+            return new Vector2(p.X, cam.PixelHeight - p.Y);
         }
-        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+        return new ScreenQuad(Corner(-1f, -1f), Corner(1f, -1f), Corner(1f, 1f), Corner(-1f, 1f));
     }
 
     /// <summary>Shows or hides the panel, only when its state must change.</summary>

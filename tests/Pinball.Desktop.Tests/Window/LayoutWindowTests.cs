@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json;
+using Pinball.Game;
 
 namespace Pinball.Desktop.Tests.Window;
 
@@ -18,26 +20,29 @@ public class LayoutWindowTests
     private const string Play = "1.0 press return\n1.1 release return\n3.0 press return\n3.9 release return\n";
     private const string PlayPortrait = Play + "4.1 press c\n4.2 release c\n4.5 press c\n4.6 release c\n4.9 press c\n5.0 release c\n";
 
+    // The last number is the share of its full size the display keeps at the least: all of it where the table leaves
+    // room beside its far end, and in four by three windows enough for about one and a half pixels a dot.
     [Theory]
-    [InlineData("Level1", 1280, 720)]
-    [InlineData("Level2", 800, 600)]
-    [InlineData("Level3", 1920, 1080)]
-    [InlineData("Level2", 720, 1280)]
-    public void The_display_stands_clear_of_the_playfield_and_its_texts_fit_it(string scene, int width, int height)
+    [InlineData("Level1", 1280, 720, 1f)]
+    [InlineData("Level2", 800, 600, 0.6f)]
+    [InlineData("Level6", 1024, 768, 0.6f)]
+    [InlineData("Level3", 1920, 1080, 1f)]
+    [InlineData("Level2", 720, 1280, 1f)]
+    public void The_display_stands_clear_of_the_playfield_and_its_texts_fit_it(string scene, int width, int height, float share)
     {
         var layout = Run(scene, width, height, width < height ? PlayPortrait : Play);
 
         var display = Rect(layout.GetProperty("Display"));
-        var playfield = Rect(layout.GetProperty("Playfield"));
+        var floor = Quad(layout.GetProperty("Playfield"));
         Assert.NotNull(display);
-        Assert.NotNull(playfield);
+        Assert.NotNull(floor);
         var (dx, dy, dw, dh) = display!.Value;
-        var (px, py, pw, ph) = playfield!.Value;
         Assert.True(dx >= 0 && dy >= 0 && dx + dw <= width && dy + dh <= height, $"The display {display} leaves the {width}x{height} window.");
-        var overlaps = dx < px + pw && px < dx + dw && dy < py + ph && py < dy + dh;
-        Assert.False(overlaps, $"The display {display} covers the playfield {playfield} at {width}x{height}.");
-        // Not shrunk past reading: at least half its 400-pixel width at a 720-pixel-high screen.
-        Assert.True(dw >= 0.5f * 400f * Math.Min(width, height) / 720f, $"The display is only {dw} pixels wide.");
+        Assert.False(floor!.Value.Overlaps(new ScreenRect(dx, dy, dw, dh)),
+            $"The display {display} covers some of the floor's picture {string.Join(" ", floor.Value.Corners)} at {width}x{height}.");
+        // Its 400-pixel width and 6-pixel frame at a 720-pixel-high screen, or what the room beside the table leaves.
+        var full = (400f + 12f) * Math.Min(width, height) / 720f;
+        Assert.True(dw >= share * full - 0.5f, $"The display is only {dw} pixels wide of its {full} at {width}x{height}.");
 
         var texts = layout.GetProperty("PanelTexts").EnumerateArray().ToList();
         Assert.NotEmpty(texts);
@@ -65,6 +70,13 @@ public class LayoutWindowTests
             return doc.RootElement.GetProperty("layout").Clone();
         }
         finally { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } }
+    }
+
+    private static ScreenQuad? Quad(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array) return null;
+        var c = e.EnumerateArray().Select(p => new Vector2(p[0].GetSingle(), p[1].GetSingle())).ToArray();
+        return new ScreenQuad(c[0], c[1], c[2], c[3]);
     }
 
     private static (float X, float Y, float W, float H)? Rect(JsonElement e) =>

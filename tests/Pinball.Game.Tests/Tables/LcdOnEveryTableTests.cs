@@ -53,7 +53,49 @@ public class LcdOnEveryTableTests
         Assert.Equal(corner.Anchor, panel.Anchor);
         Assert.Equal((panel.Anchor, panel.Offset), (anim.Anchor, anim.Offset));
         var screen = t.Scene.Objects.Select(o => o.Get<LCD_Screen>()).First(s => s is not null)!;
-        Assert.False(screen.DisplayRect.Overlaps(screen.PlayfieldRect), $"{screen.DisplayRect} covers {screen.PlayfieldRect}");
+        Assert.False(screen.PlayfieldQuad.Overlaps(screen.DisplayRect), $"{screen.DisplayRect} covers some of {screen.PlayfieldQuad}");
+    }
+
+    /// <summary>Every table at each landscape window size, with the share of its full size the display must keep at the least.</summary>
+    public static TheoryData<string, int, int, float> WideWindows()
+    {
+        var rows = new TheoryData<string, int, int, float>();
+        foreach (var table in ((IEnumerable<object[]>)ShippedTable.Names).Select(r => (string)r[0]))
+        {
+            // Wide windows leave room beside the far end of the table: the display keeps its full size.
+            rows.Add(table, 1280, 720, 1f);
+            rows.Add(table, 1366, 768, 1f);
+            rows.Add(table, 1920, 1080, 1f);
+            // Four by three leaves less: shrunk, but never below about one and a half pixels a dot.
+            rows.Add(table, 800, 600, 0.6f);
+            rows.Add(table, 1024, 768, 0.6f);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(WideWindows))]
+    public void In_a_wide_window_the_display_stands_beside_the_far_end_of_the_table_as_large_as_the_room_there_allows(string table, int width, int height, float share)
+    {
+        var t = new ShippedTable(table);
+        t.Keys.SetScreen(width, height);
+        t.Run(2f); // the camera settles on the attract view
+        var screen = t.Scene.Objects.Select(o => o.Get<LCD_Screen>()).First(s => s is not null)!;
+        var panel = t.Part<DotMatrixPanel>("LCD");
+        var d = screen.DisplayRect;
+        var full = (400f + 12f) * Math.Min(width, height) / 720f;
+
+        Assert.False(screen.PlayfieldQuad.Overlaps(d), $"{table} at {width}x{height}: {d} covers some of {screen.PlayfieldQuad}");
+        // The strip under the display (shown when the game unlocks the next table) keeps clear too.
+        if (t.Scene.FindByPath("LCD/Unlock")?.Get<DotMatrixPanel>() is { } strip)
+        {
+            var s = Math.Min(width, height) / 720f;
+            var below = new ScreenRect(d.X, d.Y, d.Width, height - (strip.Anchor.Y * height + strip.Offset.Y * s) + (strip.Size.Y * 0.5f + 6f) * s - d.Y);
+            Assert.False(screen.PlayfieldQuad.Overlaps(below), $"{table} at {width}x{height}: the unlock strip covers some of the floor's picture");
+        }
+        Assert.True(d.X >= 0f && d.Y >= 0f && d.Right <= width && d.Bottom <= height, $"{d} leaves the {width}x{height} window");
+        Assert.True(d.Width >= share * full - 0.5f, $"{table} at {width}x{height}: the display is {d.Width:0} px wide, under {share:P0} of its {full:0}");
+        Assert.Equal(panel.Size.X * Math.Min(width, height) / 720f, d.Width - 12f * Math.Min(width, height) / 720f, 2);
     }
 
     [Theory]
