@@ -24,7 +24,7 @@ public partial class Manager_Game
     }
 
     /// <summary>The LCD's second line: the ball in play, or the practice sign.</summary>
-    private string BallLine() => Practice ? PracticeText : Txt_Game[3] + (Ball_num + 1);
+    internal string BallLine() => Practice ? PracticeText : Txt_Game[3] + (Ball_num + 1);
 
     /// <summary>In practice with its ball saver switched on, the saver is armed for every ball until one is saved, and again after.</summary>
     private void ArmPracticeBallSaver()
