@@ -399,7 +399,7 @@ internal static class PlayfieldPainter
                 var wd = w.Distance(p);
                 if (shadow is { } sh) col = Vector3.Lerp(col, sh, Fill(wd - w.HalfWidth * 2.2f - 0.0005f, aa) * 0.8f);
                 col += w.Colour * (MathF.Exp(-MathF.Max(wd - w.HalfWidth, 0f) * 500f) * glow);
-                col = Vector3.Lerp(col, w.Colour, Fill(wd - w.HalfWidth, aa));
+                // The letters themselves are drawn over the floor after the lamps' glows (PlayfieldWords).
             }
             return col;
         };

@@ -30,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public IReadOnlyList<DotMatrixPanels.FittedText> PanelTexts => _panels.Fitted;
 
     private readonly DotMatrixPanels _panels;
+    private readonly PlayfieldWords _words = new();
     private readonly UiDrawing _ui;
     private readonly Shader _lit;
     private readonly int _locViewPos, _locKeyDir, _locKeyColor, _locSky, _locGround, _locEmission, _locSurface,
@@ -292,6 +293,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawHalos();
         DrawParticles();
         Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        _words.Draw(_arts, _textures.White); // after the glows, so no lamp's halo washes a word out
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 

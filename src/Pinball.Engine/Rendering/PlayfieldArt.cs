@@ -65,4 +65,7 @@ public sealed class PlayfieldArt : Component
 
     /// <summary>What the painter paints, read from the scene as it stands now.</summary>
     public PlayfieldPicture Picture() => PlayfieldPicture.Of(this);
+
+    /// <summary>The labels and the logo placed on the floor (x, z from the floor's centre, metres), as <see cref="Picture"/> lists them.</summary>
+    public IReadOnlyList<ArtLabel> Words() => PlayfieldPicture.WordsOf(this);
 }

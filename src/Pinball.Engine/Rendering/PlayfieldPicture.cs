@@ -102,8 +102,7 @@ public sealed class PlayfieldPicture
             inserts.Add(new PaintedInsert(at, lamp.Size * 0.5f + art.InsertMargin, lamp.Color, lamp.Shape, MathF.Round(angle, 2), lamp.Owner.Path));
         }
 
-        var labels = art.Labels.Where(l => l is not null).Select(l => Placed(l, FromFrame)).ToList();
-        if (art.Logo is { } logo) labels.Add(Placed(logo, FromFrame));
+        var labels = Words(art, FromFrame);
         return new PlayfieldPicture
         {
             Size = size,
@@ -116,6 +115,22 @@ public sealed class PlayfieldPicture
             LabelShadow = art.LabelShadow,
             LabelGlow = art.LabelGlow,
         };
+    }
+
+    /// <summary>The art's labels and logo placed on its floor.</summary>
+    internal static List<ArtLabel> WordsOf(PlayfieldArt art)
+    {
+        var floor = art.Owner;
+        Matrix4x4.Invert(floor.Transform.WorldMatrix, out var toFloor);
+        var toField = (floor.Transform.Parent?.WorldMatrix ?? Matrix4x4.Identity) * toFloor;
+        return Words(art, p => { var v = Vector3.Transform(new Vector3(p.X, 0f, p.Y), toField); return new Vector2(v.X, v.Z); });
+    }
+
+    private static List<ArtLabel> Words(PlayfieldArt art, Func<Vector2, Vector2> place)
+    {
+        var labels = art.Labels.Where(l => l is not null).Select(l => Placed(l, place)).ToList();
+        if (art.Logo is { } logo) labels.Add(Placed(logo, place));
+        return labels;
     }
 
     private static ArtLabel Placed(ArtLabel l, Func<Vector2, Vector2> place)

@@ -54,8 +54,10 @@ public class PlayfieldPainterTests
         Assert.True(well.X > well.Y + 0.05f && well.X < rim.X, $"the insert's well is not a dark red: {well}");
         var bare = At(pixels, -0.05f, 0.1f);
         Assert.True(bare.X < 0.12f, $"away from the lamp the field is not dark: {bare}");
+        // The label's soft glow is painted at its place; its white letters are not (the renderer draws them over the glows).
         var word = At(pixels, -0.059f, -0.15f); // the bar across the H
-        Assert.True(word.Length() > bare.Length() + 0.3f, "the label is not painted at its place");
+        Assert.True(word.Length() > bare.Length() + 0.1f, "the label's glow is not painted at its place");
+        Assert.True(word.X < 0.5f, $"the label's letters are painted into the picture: {word}");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Pinball.Desktop.Tests.Window;
@@ -6,7 +7,7 @@ namespace Pinball.Desktop.Tests.Window;
 /// The menu and every panel a player opens from it or from a table's pause, in a 16:9, a small 4:3 and a portrait
 /// window, driven by the keys: every label drawn on the way has letters at least 14 pixels high at a 720-line window's
 /// size (its height in pixels times 720 over the window's shorter side), and its text stands inside the panel it is
-/// drawn on and inside the window.
+/// drawn on and inside the window; the initials entry at game over too.
 /// </summary>
 [Collection(GameWindowCollection.Name)]
 public class PanelsWindowTests
@@ -50,7 +51,23 @@ public class PanelsWindowTests
     [Theory, MemberData(nameof(Runs))]
     public void Every_label_of_every_panel_reads_and_stays_inside_its_panel_and_the_window(string scene, int width, int height, string script, string[] seen)
     {
-        var labels = Run(scene, width, height, script);
+        var last = script.Split('\n', StringSplitOptions.RemoveEmptyEntries).Max(l => double.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture));
+        Check(scene, width, height, Run(scene, width, height, script, (int)((last + 0.5) * 60)), seen);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void The_initials_entry_at_game_over_reads_and_stays_inside_its_panel(int width, int height)
+    {
+        // The game of the README's picture of the initials entry: every ball left to drain, then the wheel turned.
+        var script = File.ReadAllText(Path.Combine(FindDocs(), "screenshot-initials.script"));
+        Check("Level1", width, height, Run("Level1", width, height, script, 4740, drawShotsOnly: true), ["NEW HIGH SCORE", "OK"]);
+    }
+
+    private static void Check(string scene, int width, int height, List<Label> labels, string[] seen)
+    {
         var texts = labels.Select(l => l.Text).ToHashSet();
         foreach (var title in seen) Assert.True(texts.Contains(title), $"\"{title}\" was never drawn at {width}x{height}: the keys did not reach its panel.");
 
@@ -70,9 +87,16 @@ public class PanelsWindowTests
         Assert.True(problems.Count == 0, $"{scene} at {width}x{height}:\n" + string.Join('\n', problems));
     }
 
+    private static string FindDocs()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "docs", "screenshot-initials.script"))) return Path.Combine(dir.FullName, "docs");
+        throw new DirectoryNotFoundException("No docs folder with screenshot-initials.script above the test's folder.");
+    }
+
     private sealed record Label(string Text, float Pixels, float X, float Y, float Width, float Height, float PanelX, float PanelY, float PanelWidth, float PanelHeight);
 
-    private List<Label> Run(string scene, int width, int height, string script)
+    private List<Label> Run(string scene, int width, int height, string script, int frames, bool drawShotsOnly = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "pinball-panels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -81,9 +105,9 @@ public class PanelsWindowTests
             var stats = Path.Combine(dir, "stats.json");
             var keys = Path.Combine(dir, "keys.script");
             File.WriteAllText(keys, script);
-            var last = script.Split('\n', StringSplitOptions.RemoveEmptyEntries).Max(l => double.Parse(l.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture));
-            var frames = (int)((last + 0.5) * 60);
-            var (code, output) = _window.Run($"--scene {scene} --frames {frames} --width {width} --height {height} --mute --stats \"{stats}\" --script \"{keys}\" --data-dir \"{Path.Combine(dir, "data")}\"");
+            // Drawing only the last frames (the labels are those of the frames drawn) needs the picture asked for.
+            var shots = drawShotsOnly ? $" --draw-shots-only --screenshot \"{Path.Combine(dir, "last.png")}\"" : "";
+            var (code, output) = _window.Run($"--scene {scene} --frames {frames} --width {width} --height {height} --mute --stats \"{stats}\" --script \"{keys}\" --data-dir \"{Path.Combine(dir, "data")}\"{shots}");
             Assert.True(code == 0, $"The game exited with {code}:\n{output}");
             using var doc = JsonDocument.Parse(File.ReadAllText(stats));
             return doc.RootElement.GetProperty("layout").GetProperty("Labels").Deserialize<List<Label>>()!;
