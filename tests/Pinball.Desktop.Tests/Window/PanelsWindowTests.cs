@@ -68,8 +68,8 @@ public class PanelsWindowTests
 
     private static void Check(string scene, int width, int height, List<Label> labels, string[] seen)
     {
-        var texts = labels.Select(l => l.Text).ToHashSet();
-        foreach (var title in seen) Assert.True(texts.Contains(title), $"\"{title}\" was never drawn at {width}x{height}: the keys did not reach its panel.");
+        // A title is found by its beginning ("NEW HIGH SCORE #1   9600").
+        foreach (var title in seen) Assert.True(labels.Any(l => l.Text.StartsWith(title, StringComparison.Ordinal)), $"\"{title}\" was never drawn at {width}x{height}: the keys did not reach its panel.");
 
         var problems = new List<string>();
         var toLines = 720f / Math.Min(width, height);
