@@ -24,6 +24,12 @@ public class Backbox_Score : Behaviour
     private long _last;
     private bool _played;
 
+    // What the labels were last given, so that a frame with nothing new builds no new text.
+    private long _shownPoints = -1;
+    private int _ballLineOf = -1;
+    private bool _ballLineInPractice;
+    private string _ballLine = "";
+
     public override void OnSceneStart()
     {
         _manager = Scene.FindPart<Manager_Game>();
@@ -48,10 +54,20 @@ public class Backbox_Score : Behaviour
             _last = _manager.player_Score;
             _played = true;
             var counting = !_manager.b_Ballout_Part_1 || !_manager.b_Ballout_Part_2 || !_manager.b_Ballout_Part_3;
-            ball = counting && _ball.IsPresent() && _ball.Text.Length > 0 ? _ball.Text : _manager.BallLine();
+            if (_manager.Ball_num != _ballLineOf || _manager.Practice != _ballLineInPractice)
+            {
+                _ballLineOf = _manager.Ball_num;
+                _ballLineInPractice = _manager.Practice;
+                _ballLine = _manager.BallLine();
+            }
+            ball = counting && _ball.IsPresent() && _ball.Text.Length > 0 ? _ball.Text : _ballLine;
         }
         else ball = _played && _manager.Txt_Game.Length > 13 ? _manager.Txt_Game[13] : "";
         if (_ball.IsPresent()) _ball.Text = ball;
-        if (_points.IsPresent()) _points.Text = _last.ToString(CultureInfo.InvariantCulture);
+        if (_points.IsPresent() && _last != _shownPoints)
+        {
+            _points.Text = _last.ToString(CultureInfo.InvariantCulture);
+            _shownPoints = _last;
+        }
     }
 }
