@@ -3,6 +3,48 @@ namespace Pinball.Engine;
 // Look-ups in the scene: by name and path, by tag, by part type; active objects only in scene order, except by path.
 public sealed partial class Scene
 {
+    // The scene's objects by tag, each list in scene order (destroyed ones stay listed until they are freed): a tag
+    // look-up, asked several times a frame and every physics step, walks the objects with that tag, not the scene.
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+
+    private List<SceneObject> Tagged(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();
+        return list;
+    }
+
+    /// <summary>Lists a new object (or one moved in) under its tag; it is the last in scene order.</summary>
+    private void IndexTag(SceneObject o) => Tagged(o.Tag).Add(o);
+
+    private void UnindexTag(SceneObject o, string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        var i = IndexInOrder(list, o.Sequence);
+        if (i < list.Count && list[i] == o) list.RemoveAt(i);
+        else list.Remove(o);
+    }
+
+    /// <summary>Moves a live object from its old tag's list to its new one, keeping both in scene order.</summary>
+    internal void TagChanged(SceneObject o, string old)
+    {
+        if (o.IsDestroyed || o.Scene != this) return;
+        UnindexTag(o, old);
+        var list = Tagged(o.Tag);
+        list.Insert(IndexInOrder(list, o.Sequence), o);
+    }
+
+    // The first place in a list in scene order whose object comes at or after the sequence number.
+    private static int IndexInOrder(List<SceneObject> list, long sequence)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (list[mid].Sequence < sequence) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
     // ----- look-ups ---------------------------------------------------------------------------
 
     /// <summary>
@@ -36,7 +78,9 @@ public sealed partial class Scene
     /// <summary>The first active object with this tag in scene order.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in _objects) if (o.IsActive && o.Tag == tag) return o;
+        ArgumentNullException.ThrowIfNull(tag);
+        if (!_byTag.TryGetValue(tag, out var list)) return null;
+        foreach (var o in list) if (o.IsActive) return o;
         return null;
     }
 
@@ -47,8 +91,10 @@ public sealed partial class Scene
     public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> results)
     {
         ArgumentNullException.ThrowIfNull(results);
+        ArgumentNullException.ThrowIfNull(tag);
         results.Clear();
-        foreach (var o in _objects) if (o.IsActive && o.Tag == tag) results.Add(o);
+        if (!_byTag.TryGetValue(tag, out var list)) return results;
+        foreach (var o in list) if (o.IsActive) results.Add(o);
         return results;
     }
 

@@ -63,6 +63,7 @@ public sealed partial class Scene
             throw new ArgumentException($"The parent '{parent.Name}' is destroyed or lives in another scene.", nameof(parent));
         var o = new SceneObject(this, name) { Sequence = ++_sequence };
         _objects.Add(o);
+        IndexTag(o);
         if (_batch is not null) { o.InBatch = true; _batch.Add(o); }
         else o.Built = true;
         if (parent is not null) o.Transform.SetParent(parent.Transform, keepWorld: false);
@@ -133,8 +134,12 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>Changes whenever a part is added to an object of this scene, objects are freed or objects move in from another scene.</summary>
+    internal int PartsVersion { get; private set; }
+
     internal void ComponentAdded(SceneObject o, Component c)
     {
+        PartsVersion++;
         if (c is Behaviour b)
         {
             b.Order = ++_behaviourOrder;
@@ -262,7 +267,10 @@ public sealed partial class Scene
     {
         if (_destroyed.Count == 0) return;
         _destroyed.Clear();
+        PartsVersion++;
         _objects.RemoveAll(static x => x.IsDestroyed);
+        foreach (var list in _byTag.Values) list.RemoveAll(static x => x.IsDestroyed);
+
         _frameTicks.RemoveAll(static b => b.IsDestroyed);
         _physicsTicks.RemoveAll(static b => b.IsDestroyed);
         _lateTicks.RemoveAll(static b => b.IsDestroyed);
@@ -277,13 +285,16 @@ public sealed partial class Scene
         foreach (var x in tree)
         {
             _objects.Remove(x);
+            UnindexTag(x, x.Tag);
             foreach (var c in x.Components) if (c is Behaviour b) { RemoveTicks(b); moved.Add(b); }
         }
+        target.PartsVersion++;
         foreach (var x in tree)
         {
             x.Scene = target;
             x.Sequence = ++target._sequence;
             target._objects.Add(x);
+            target.IndexTag(x);
             foreach (var c in x.Components)
                 if (c is Behaviour b) { b.Order = ++target._behaviourOrder; target.AddTicks(b); }
         }

@@ -37,7 +37,14 @@ public sealed class SceneObject
     public string Tag
     {
         get => _tag;
-        set => _tag = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (_tag == value) return;
+            var old = _tag;
+            _tag = value;
+            Scene.TagChanged(this, old);
+        }
     }
 
     /// <summary>Collision layer, 0 to 31; default 0.</summary>

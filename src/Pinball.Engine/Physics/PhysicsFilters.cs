@@ -18,18 +18,35 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
     // would not find touching.
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        if (!_world.LayersCollide(a.Collider, b.Collider)) return false;
-        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        if (ColliderOf(proxyA) is not { } a || ColliderOf(proxyB) is not { } b) return true;
+        if (!_world.LayersCollide(a, b)) return false;
+        if (ShapeOf(proxyA) is not { } sa || ShapeOf(proxyB) is not { } sb) return true;
         if (sa.RigidBody.MotionType != MotionType.Dynamic && sb.RigidBody.MotionType != MotionType.Dynamic) return false;
         // A ball that reaches well into a trigger zone is in it: recorded here as the narrow phase would, without its test.
-        if ((a.Collider.IsTrigger || b.Collider.IsTrigger) && (ShapeSeparation.BallInto(sa, sb) || ShapeSeparation.BallInto(sb, sa)))
+        if ((a.IsTrigger || b.IsTrigger) && (ShapeSeparation.BallInto(sa, sb) || ShapeSeparation.BallInto(sb, sa)))
         {
-            _world.Contacts.RecordTrigger(a.Collider, b.Collider);
+            _world.Contacts.RecordTrigger(a, b);
             return false;
         }
         return !ShapeSeparation.Apart(sa, sb);
     }
+
+    // Asked of every pair every sub-step: the shapes' own (sealed) types are tried before the general casts.
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape s => s.Collider,
+        ColliderTriangle t => t.Collider,
+        IColliderShape c => c.Collider,
+        _ => null,
+    };
+
+    private static RigidBodyShape? ShapeOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape s => s,
+        ColliderTriangle t => t,
+        RigidBodyShape r => r,
+        _ => null,
+    };
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {

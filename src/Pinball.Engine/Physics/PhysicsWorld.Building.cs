@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Pinball.Engine;
 
@@ -65,6 +66,7 @@ public sealed partial class PhysicsWorld
         if (link is null) return;
         RemoveJitter(link);
         _links.Remove(link);
+        _bodyLinks.Remove(link);
         foreach (var c in link.Colliders) { c.Link = null; Contacts.Drop(c); }
         link.Colliders.Clear();
     }
@@ -163,11 +165,21 @@ public sealed partial class PhysicsWorld
     // Two static bodies never touch, and here they are most of the shapes (a wall is dozens of triangles lying against
     // each other and against the floor): kept out of the library's pair table from the start, they are never walked
     // or pruned. Kinematic bodies keep their pairs, since a held ball lets go by turning dynamic where it rests.
+    // The library asks this again of every pair in its table every sub-step, so the shapes' own (sealed) types are
+    // tried before the general one.
     private static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not RigidBodyShape { RigidBody: { } ba } || b is not RigidBodyShape { RigidBody: { } bb }) return true;
+        if (BodyOf(a) is not { } ba || BodyOf(b) is not { } bb) return true;
         return ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
     }
+
+    private static JBody? BodyOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape s => s.RigidBody,
+        ColliderTriangle t => t.RigidBody,
+        RigidBodyShape r => r.RigidBody,
+        _ => null,
+    };
 
     /// <summary>Builds what was added since the last step and moves what was written.</summary>
     internal void Sync()
@@ -239,7 +251,11 @@ public sealed partial class PhysicsWorld
         j.Damping = (0f, 0f);
         link.Jitter = j;
         PlaceFromTransform(link);
-        if (!_links.Contains(link)) _links.Add(link);
+        if (!_links.Contains(link))
+        {
+            _links.Add(link);
+            _bodyLinks.Add(link);
+        }
         j.AffectedByGravity = b.UseGravity;
         if (b.IsKinematic) j.MotionType = MotionType.Kinematic;
         else
@@ -337,9 +353,9 @@ public sealed partial class PhysicsWorld
     private void UpdateMinRadius()
     {
         var r = float.MaxValue;
-        for (var i = 0; i < _links.Count; i++)
+        for (var i = 0; i < _bodyLinks.Count; i++)
         {
-            var link = _links[i];
+            var link = _bodyLinks[i];
             if (link.Body is null || link.Hinge is not null) continue;
             foreach (var c in link.Colliders)
             {

@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<HingeJoint> _pendingHinges = new();
     private readonly List<BodyLink> _links = new();
+    // The links of rigid bodies, in the order of _links: the few that move among hundreds of static colliders.
+    private readonly List<BodyLink> _bodyLinks = new();
     private readonly List<BodyLink> _dirty = new();
     private readonly List<HingeState> _hinges = new();
     private readonly uint[] _collides = new uint[32];
@@ -263,9 +265,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
         // Forces added since the last step act through this one.
         var fastest = 0f;
-        for (var i = 0; i < _links.Count; i++)
+        for (var i = 0; i < _bodyLinks.Count; i++)
         {
-            var link = _links[i];
+            var link = _bodyLinks[i];
             if (link.Body is not { } rb || link.Jitter is not { } j || j.MotionType != MotionType.Dynamic) continue;
             if (rb.PendingForce != Vector3.Zero)
             {
@@ -292,9 +294,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         Contacts.EndStep();
 
-        for (var i = 0; i < _links.Count; i++)
+        for (var i = 0; i < _bodyLinks.Count; i++)
         {
-            var link = _links[i];
+            var link = _bodyLinks[i];
             if (link.Body is not { } rb || link.Jitter is not { } j) continue;
             if (j.MotionType != MotionType.Dynamic)
             {
@@ -322,9 +324,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         const float tolerance = ImpactApproach * S;
         var n = 1;
-        for (var i = 0; i < _links.Count; i++)
+        for (var i = 0; i < _bodyLinks.Count; i++)
         {
-            var link = _links[i];
+            var link = _bodyLinks[i];
             if (link.Body is null || link.Hinge is not null || link.Jitter is not { } j || j.MotionType != MotionType.Dynamic) continue;
             var v = j.Velocity;
             if (v.Length() * dt <= tolerance) continue;

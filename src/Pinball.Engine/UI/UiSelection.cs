@@ -16,6 +16,9 @@ public sealed class UiSelection : Behaviour
 {
     private const float StickThreshold = 0.5f;
 
+    private readonly List<SceneObject> _withRect = new();
+    private Scene? _rectsOf;
+    private int _rectsVersion;
     private readonly List<UiRect> _rects = new();
     private readonly List<ScreenRect> _boxes = new();
     private readonly Dictionary<UiRect, int> _index = new();
@@ -77,7 +80,7 @@ public sealed class UiSelection : Behaviour
         _height = Math.Max(1, Input.ScreenHeight);
         _rects.Clear(); _boxes.Clear(); _index.Clear(); _buttons.Clear();
         _modal = null;
-        foreach (var o in Scene.Objects)
+        foreach (var o in ObjectsWithRects())
         {
             if (!o.IsActive || o.Get<UiRect>() is not { } r) continue;
             _index[r] = _rects.Count;
@@ -86,6 +89,20 @@ public sealed class UiSelection : Behaviour
             if (r.Modal) _modal = r;
             if (o.Get<UiButton>() is { } b) _buttons.Add(b);
         }
+    }
+
+    // The scene's objects that carry an interface rectangle, in scene order, found again only when parts were added or
+    // objects freed: the interface is a few dozen of the scene's hundreds of objects.
+    private List<SceneObject> ObjectsWithRects()
+    {
+        var scene = Scene;
+        if (_rectsOf == scene && _rectsVersion == scene.PartsVersion) return _withRect;
+        _withRect.Clear();
+        foreach (var o in scene.Objects)
+            if (o.Get<UiRect>() is not null) _withRect.Add(o);
+        _rectsOf = scene;
+        _rectsVersion = scene.PartsVersion;
+        return _withRect;
     }
 
     private ScreenRect BoxOf(UiButton b) => _index.TryGetValue(b.Get<UiRect>()!, out var i) ? _boxes[i] : default;

@@ -50,6 +50,7 @@ public class LookupTests
         ball.Tag = "Untagged";
         Assert.Same(ball2, scene.FindWithTag("Ball"));
         ball.Tag = "Ball";
+        Assert.Equal([ball, ball2], scene.FindAllWithTag("Ball")); // scene order, not the order tags were given
         ball2.Tag = "Spare";
         Assert.Equal([ball], scene.FindAllWithTag("Ball"));
         Assert.Same(ball2, scene.FindWithTag("Spare"));

@@ -63,6 +63,7 @@ public class SceneLoadTests
         var (rt, log) = Game();
         rt.LoadNow("MenuScene");
         var manager = rt.Current.Find("Manager")!;
+        manager.Tag = "Manager";
         var part = manager.Add<PartProbe>();
         var ticks = 0;
         IEnumerator Count() { while (true) { ticks++; yield return null; } }
@@ -73,6 +74,7 @@ public class SceneLoadTests
         rt.Frame(0.004f);
         Assert.Same(manager, rt.Current.Find("Manager"));
         Assert.Same(rt.Current, manager.Scene);
+        Assert.Same(manager, rt.Current.FindWithTag("Manager"));
         Assert.Contains("moved from MenuScene", part.Lines);
 
         rt.Scenes.Load("MenuScene"); // builds a second manager, which removes itself
@@ -82,6 +84,7 @@ public class SceneLoadTests
         Assert.Equal(["keeper kept", "keeper.start", "keeper destroyed", "keeper duplicate"], log.Where(l => l.StartsWith("keeper")));
         Assert.Single(rt.Current.Objects, o => o.Name == "Manager");
         Assert.Same(manager, rt.Current.Find("Manager"));
+        Assert.Equal([manager], rt.Current.FindAllWithTag("Manager"));
         Assert.Equal(5, ticks); // started once, resumed in each of the four frames
     }
 
