@@ -14,7 +14,11 @@ namespace Pinball.Engine;
 /// </summary>
 public sealed class UiSelection : Behaviour
 {
-    private const float StickThreshold = 0.5f;
+    /// <summary>How far the left stick must lean to count as a push (the rest is its dead zone), and how far back it must come to let go.</summary>
+    public const float StickThreshold = 0.5f, StickRelease = 0.3f;
+
+    /// <summary>The direction the left stick holds (one axis, unit length), or zero while it rests.</summary>
+    private Vector2 _stick;
 
     private readonly List<SceneObject> _withRect = new();
     private Scene? _rectsOf;
@@ -276,12 +280,38 @@ public sealed class UiSelection : Behaviour
     private Vector2 Direction()
     {
         var x = 0f; var y = 0f;
-        if (Input.GetKey(Key.Left) || Input.GetPadButton(PadButton.DpadLeft) || Input.GetPadAxis(PadAxis.LeftX) <= -StickThreshold) x -= 1f;
-        if (Input.GetKey(Key.Right) || Input.GetPadButton(PadButton.DpadRight) || Input.GetPadAxis(PadAxis.LeftX) >= StickThreshold) x += 1f;
-        if (Input.GetKey(Key.Up) || Input.GetPadButton(PadButton.DpadUp) || Input.GetPadAxis(PadAxis.LeftY) >= StickThreshold) y += 1f;
-        if (Input.GetKey(Key.Down) || Input.GetPadButton(PadButton.DpadDown) || Input.GetPadAxis(PadAxis.LeftY) <= -StickThreshold) y -= 1f;
+        if (Input.GetKey(Key.Left) || Input.GetPadButton(PadButton.DpadLeft)) x -= 1f;
+        if (Input.GetKey(Key.Right) || Input.GetPadButton(PadButton.DpadRight)) x += 1f;
+        if (Input.GetKey(Key.Up) || Input.GetPadButton(PadButton.DpadUp)) y += 1f;
+        if (Input.GetKey(Key.Down) || Input.GetPadButton(PadButton.DpadDown)) y -= 1f;
+        if (x == 0f && y == 0f) return Stick();
         if (x != 0f && y != 0f) y = 0f; // one axis at a time: sideways wins
         return new Vector2(x, y);
+    }
+
+    /// <summary>
+    /// The left stick as one of the four directions, or zero. It counts as pushed once it leans past
+    /// <see cref="StickThreshold"/> and stays so until it comes back under <see cref="StickRelease"/>, so a stick
+    /// resting near the edge of its dead zone neither chatters nor repeats; it points along its larger axis, and a
+    /// held push keeps its direction until the other axis leans further and past the threshold too, so a push a
+    /// little off straight never drifts sideways.
+    /// </summary>
+    private Vector2 Stick()
+    {
+        var v = new Vector2(Input.GetPadAxis(PadAxis.LeftX), Input.GetPadAxis(PadAxis.LeftY));
+        var ax = MathF.Abs(v.X);
+        var ay = MathF.Abs(v.Y);
+        if (_stick != Vector2.Zero)
+        {
+            var along = MathF.Abs(Vector2.Dot(v, _stick));
+            var across = _stick.X != 0f ? ay : ax;
+            var stillPushed = along >= StickRelease && Vector2.Dot(v, _stick) > 0f;
+            if (stillPushed && !(across >= StickThreshold && across > along)) return _stick;
+            _stick = Vector2.Zero;
+        }
+        if (MathF.Max(ax, ay) < StickThreshold) return Vector2.Zero;
+        _stick = ax >= ay ? new Vector2(MathF.Sign(v.X), 0f) : new Vector2(0f, MathF.Sign(v.Y));
+        return _stick;
     }
 
     /// <summary>

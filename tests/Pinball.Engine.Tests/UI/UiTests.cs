@@ -306,6 +306,46 @@ public class UiSelectionTests
     }
 
     [Fact]
+    public void The_left_stick_moves_like_the_arrows_past_its_dead_zone_without_chatter_or_drift()
+    {
+        var (ui, l, m, r, d) = Grid();
+        ui.Selection.Selected = l.Owner;
+        void Stick(float x, float y, int frames = 1)
+        {
+            ui.Input.SetPadAxis(PadAxis.LeftX, x).SetPadAxis(PadAxis.LeftY, y);
+            ui.Frame(frames);
+        }
+
+        Stick(0.45f, 0f, 60); // inside the dead zone: nothing, however long
+        Assert.Same(l.Owner, ui.Selection.Selected);
+        Stick(0.6f, 0f);
+        Assert.Same(m.Owner, ui.Selection.Selected);
+        // Wavering round the edge of the dead zone is still the one push: no second move, no repeat sooner.
+        for (var i = 0; i < 10; i++) Stick(i % 2 == 0 ? 0.4f : 0.55f, 0f);
+        Assert.Same(m.Owner, ui.Selection.Selected);
+        Stick(0f, 0f);
+
+        // A push down a little off straight goes down, and keeps going down as it leans further sideways.
+        Stick(0.4f, -0.8f);
+        Assert.Same(d.Owner, ui.Selection.Selected);
+        Stick(0.55f, -0.7f, 60);
+        Assert.Same(d.Owner, ui.Selection.Selected); // no button lies further down: a repeat has nowhere to go
+        Stick(0f, 0f);
+
+        // Held, it repeats after the delay as an arrow does.
+        Stick(0f, 0.9f);
+        Assert.Same(m.Owner, ui.Selection.Selected);
+        Stick(-0.9f, 0f);
+        Assert.Same(l.Owner, ui.Selection.Selected);
+        Stick(0.9f, 0f);
+        Assert.Same(m.Owner, ui.Selection.Selected);
+        Stick(0.9f, 0f, 20); // 0.33 s: still inside the delay
+        Assert.Same(m.Owner, ui.Selection.Selected);
+        Stick(0.9f, 0f, 10);
+        Assert.Same(r.Owner, ui.Selection.Selected);
+    }
+
+    [Fact]
     public void A_held_arrow_repeats_after_a_delay()
     {
         var (ui, l, m, r, _) = Grid();
