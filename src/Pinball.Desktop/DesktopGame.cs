@@ -123,6 +123,7 @@ internal sealed class DesktopGame
         display.Target = new RaylibDisplay(renderer);
 
         var reload = new DesignerReload(content);
+        var views = _options.Stats is null ? null : new LayoutReport.ViewRecorder();
         var frameTimes = new List<double>();
         var frameClock = new Stopwatch();
         double firstFrameMs = 0;
@@ -190,6 +191,7 @@ internal sealed class DesktopGame
                     break;
                 }
             }
+            views?.Observe(runtime.Current, width, height);
             reload.Tick(dt);
             renderer.DrawNotice(reload.Notice, reload.NoticeIsProblem, width, height);
             frames++;
@@ -205,7 +207,7 @@ internal sealed class DesktopGame
         if (_options.Stats is { } statsPath)
             WriteStats(statsPath, frameTimes, firstFrameMs, launch.Elapsed.TotalMilliseconds, MainThreadCpu.Seconds() - mainCpuStart,
                 (Process.GetCurrentProcess().TotalProcessorTime - processCpuStart).TotalSeconds, width, height,
-                LayoutReport.Of(runtime.Current, renderer, width, height));
+                LayoutReport.Of(runtime.Current, renderer, width, height) with { Views = views!.Views });
 
         Shutdown(runtime, renderer);
         return exitCode;

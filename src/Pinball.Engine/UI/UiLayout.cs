@@ -8,7 +8,8 @@ namespace Pinball.Engine;
 /// portrait 720 × 1280 one 720 × 1280), so text keeps its size against the window's shorter side in any shape; anchors
 /// are fractions of the parent element's rectangle or of the whole screen. An element that asks to
 /// (<see cref="UiRect.Fit"/>) shrinks with everything on it to stay inside its parent, and a parent with a
-/// <see cref="UiFlow"/> places its child elements in rows that fit its width.
+/// <see cref="UiFlow"/> places its child elements in rows that fit its width. In a window taller than wide an element
+/// or label with a <see cref="UiPortrait"/> takes that part's place, size and scale.
 /// </summary>
 public static class UiLayout
 {
@@ -34,25 +35,30 @@ public static class UiLayout
     {
         ArgumentNullException.ThrowIfNull(rect);
         var (parent, s) = ParentPlace(rect.Owner.Parent, width, height);
+        var portrait = UiPortrait.On(rect.Owner, width, height);
+        var offset = portrait?.Offset ?? rect.Offset;
+        var grow = portrait?.Scale ?? 1f;
         if (rect.Stretch)
         {
             var i = rect.Inset * s;
             var w = MathF.Max(0f, parent.Width - i.X - i.Z);
             var h = MathF.Max(0f, parent.Height - i.Y - i.W);
-            return (new ScreenRect(parent.X + i.X + rect.Offset.X * s, parent.Y + i.Y + rect.Offset.Y * s, w, h), s);
+            return (new ScreenRect(parent.X + i.X + offset.X * s, parent.Y + i.Y + offset.Y * s, w, h), s * grow);
         }
-        var size = rect.Size * s;
+        var size = (portrait?.Size ?? rect.Size) * s * grow;
+        var inner = s * grow;
         if (rect.Fit && size.X > 0f && size.Y > 0f)
         {
             var room = parent.Size - new Vector2(2f * FitMargin * s);
             var f = Math.Clamp(MathF.Min(room.X / size.X, room.Y / size.Y), 1e-3f, 1f);
             s *= f;
+            inner *= f;
             size *= f;
         }
         var centre = rect.Owner.Parent?.Get<UiFlow>() is { } flow && flow.Owner.Get<UiRect>() is not null
             ? flow.CentreOf(rect, parent, s)
-            : parent.Min + rect.Anchor * parent.Size + rect.Offset * s;
-        return (new ScreenRect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y), s);
+            : parent.Min + (portrait?.Anchor ?? rect.Anchor) * parent.Size + offset * s;
+        return (new ScreenRect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y), inner);
     }
 
     /// <summary>The rectangle of the nearest element at or above <paramref name="o"/>, or the whole screen.</summary>
@@ -89,6 +95,9 @@ public static class UiLayout
     {
         ArgumentNullException.ThrowIfNull(label);
         var (parent, s) = ParentPlace(label.Owner, width, height);
-        return (parent.Min + label.Anchor * parent.Size + label.Offset * s, label.FontSize * s);
+        // A portrait place of the label's own (an element on the label's object places the element instead).
+        var portrait = label.Owner.Get<UiRect>() is null ? UiPortrait.On(label.Owner, width, height) : null;
+        return (parent.Min + (portrait?.Anchor ?? label.Anchor) * parent.Size + (portrait?.Offset ?? label.Offset) * s,
+            label.FontSize * s * (portrait?.Scale ?? 1f));
     }
 }

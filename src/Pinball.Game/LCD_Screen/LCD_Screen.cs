@@ -5,8 +5,8 @@ namespace Pinball.Game;
 
 /// <summary>
 /// Keeps the LCD panel at its place on the player's screen: at a viewport point of the camera, a fixed distance in
-/// front of it, every frame. Turning the screen to portrait moves it to the top centre and hides it, except in the
-/// camera views 3 and 4. A screen-space dot-matrix panel on the LCD object is anchored at the same point; one that
+/// front of it, every frame. Turning the screen to portrait moves it to the top centre, below the interface's top row
+/// and above the table, and hides it, except in the camera views 3 and 4. A screen-space dot-matrix panel on the LCD object is anchored at the same point; one that
 /// hangs from its anchor by an offset (a corner of the screen and a shift inward) keeps that shift in landscape and
 /// is centred across the screen in portrait, and the other screen panels under it (a strip below it, the LCD
 /// animations over it) move with it.
@@ -91,6 +91,8 @@ public class LCD_Screen : Behaviour
             _side = lCD_Screen.Transform.Find("Label_Score_Side")?.Owner.Get<TextLabel>() ?? MadeLike(_player, "Label_Score_Side");
         }
         _manager = Scene.FindPart<Manager_Game>();
+        foreach (var o in Scene.Objects)
+            if (o.Get<UiRect>() is { } e && UiLayout.ElementOf(o.Parent) is null) _screenElements.Add(e);
         var pivot = Scene.Find("Pivot_Cam");
         MainCam = pivot.IsPresent() ? pivot.Get<CameraSmoothFollow>() : null;
         if (lCD_Screen.IsPresent() && PlayerSettings.HighContrastLcd(Runtime)) HighContrast(lCD_Screen);
@@ -153,9 +155,7 @@ public class LCD_Screen : Behaviour
             Place(0.5f, 0.94f);
             Show(true);
             PlayfieldQuad = ProjectFloor();
-            DisplayRect = lCD_Screen?.Get<DotMatrixPanel>() is { Space: LabelSpace.Screen } shown
-                ? Framed(shown.Anchor.X * w + shown.Offset.X * MathF.Min(w, h) / 720f, h - (shown.Anchor.Y * h + shown.Offset.Y * MathF.Min(w, h) / 720f), shown.Size, MathF.Min(w, h) / 720f)
-                : default;
+            AboveTable(w, h);
         }
         else
         {
@@ -188,6 +188,48 @@ public class LCD_Screen : Behaviour
         DisplayRect = Framed(cx, cy, size, s);
     }
 
+    /// <summary>
+    /// In portrait the display stands centred across the screen between the interface's top row (the score box and
+    /// the pause button, elements hanging from the screen's top edge) and the far end of the floor's picture, at its
+    /// full size where that band allows and shrunk (to half its size at the least) as far as it must; a strip under it
+    /// (the unlock strip, shown after a game unlocks a table) takes its share of the band only while shown.
+    /// </summary>
+    private void AboveTable(int w, int h)
+    {
+        if (lCD_Screen?.Get<DotMatrixPanel>() is not { Space: LabelSpace.Screen } panel) return;
+        var s = MathF.Min(w, h) / 720f;
+        var cx = w * 0.5f;
+        var half = (_size.X * 0.5f + Frame + Gap) * s;
+        var top = TopRowBottom(cx - half, cx + half, w, h) + Gap * s;
+        var floor = PlayfieldQuad.TopmostBetween(cx - half, cx + half);
+        var room = (MathF.Min(floor, h) - Gap * s - top) / s; // panel pixels for the frame, the dots and the strips under them
+        var reach = Reach(shownOnly: true);
+        var k = Math.Clamp((room - 2f * Frame) / reach, SmallestShare, 1f);
+        var spare = MathF.Max(0f, room - 2f * Frame - reach * k);
+        var cy = top + (spare * 0.5f + Frame + _size.Y * k * 0.5f) * s;
+        Resize(panel, k, cx, cy, w, h, s);
+        DisplayRect = Framed(cx, cy, _size * k, s);
+    }
+
+    /// <summary>Interface elements standing on the screen itself (no element above them), found at scene start.</summary>
+    private readonly List<UiRect> _screenElements = new();
+
+    /// <summary>
+    /// The lowest bottom edge (pixels from the top) of the shown interface elements that hang from the screen's top
+    /// edge and reach over the columns <paramref name="left"/> to <paramref name="right"/>; 0 when none do.
+    /// </summary>
+    private float TopRowBottom(float left, float right, int w, int h)
+    {
+        var bottom = 0f;
+        foreach (var e in _screenElements)
+        {
+            if (!e.IsShown || e.Stretch || (e.Owner.Get<UiPortrait>() is { Anchor: { } a } ? a : e.Anchor).Y < 1f) continue;
+            var r = UiLayout.RectOf(e, w, h);
+            if (r.X < right && r.X + r.Width > left) bottom = MathF.Max(bottom, h - r.Y);
+        }
+        return bottom;
+    }
+
     /// <summary>Smallest share of its size the display may shrink to beside the table.</summary>
     public const float SmallestShare = 0.5f;
 
@@ -213,12 +255,13 @@ public class LCD_Screen : Behaviour
         }
     }
 
-    /// <summary>How far below the display's top its dots and the strips hanging under it reach, in panel pixels of the scene's size.</summary>
-    private float Reach()
+    /// <summary>How far below the display's top its dots and the strips hanging under it (or only the shown ones) reach, in panel pixels of the scene's size.</summary>
+    private float Reach(bool shownOnly = false)
     {
         var reach = _size.Y;
-        foreach (var (p, fromLcd) in _below)
-            reach = MathF.Max(reach, _size.Y * 0.5f - fromLcd.Y + p.Size.Y * 0.5f);
+        for (var i = 0; i < _below.Count; i++)
+            if (!shownOnly || _below[i].Panel.IsVisible)
+                reach = MathF.Max(reach, _size.Y * 0.5f - _below[i].FromLcd.Y + _belowSizes[i].Y * 0.5f);
         return reach;
     }
 

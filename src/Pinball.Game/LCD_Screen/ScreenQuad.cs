@@ -48,6 +48,28 @@ public readonly record struct ScreenQuad(Vector2 A, Vector2 B, Vector2 C, Vector
         return right;
     }
 
+    /// <summary>
+    /// The topmost point of the shape between the columns <paramref name="left"/> and <paramref name="right"/>
+    /// (pixels from the left, left ≤ right); positive infinity when no part of it lies between them.
+    /// </summary>
+    public float TopmostBetween(float left, float right)
+    {
+        if (IsEmpty) return float.PositiveInfinity;
+        var top = float.PositiveInfinity;
+        var c = Corners;
+        for (var i = 0; i < 4; i++)
+        {
+            var p = c[i];
+            var q = c[(i + 1) % 4];
+            if (p.X >= left && p.X <= right) top = MathF.Min(top, p.Y);
+            // Where the side crosses the band's left or right column.
+            foreach (var x in new[] { left, right })
+                if ((p.X - x) * (q.X - x) < 0f)
+                    top = MathF.Min(top, p.Y + (x - p.X) / (q.X - p.X) * (q.Y - p.Y));
+        }
+        return top;
+    }
+
     /// <summary>True when the rectangle covers some of the shape's area (touching along a side is not covering).</summary>
     public bool Overlaps(ScreenRect r)
     {

@@ -32,6 +32,19 @@ public class ScreenQuadTests
         Assert.Equal(right, Floor.RightmostBetween(top, bottom), 3);
     }
 
+    // Far edge y 100 from x 300 to 500; the slanting sides run down to the near corners (100, 500) and (700, 500).
+    [Theory]
+    [InlineData(350, 450, 100)]                 // over the far edge
+    [InlineData(0, 50, float.PositiveInfinity)] // left of the whole floor
+    [InlineData(150, 200, 300)]                 // over the left slant, whose top is at the band's right column
+    [InlineData(550, 650, 200)]                 // over the right slant, at the band's left column
+    [InlineData(0, 200, 300)]                   // a near corner inside the band, the slant crossing its right column
+    public void The_room_above_the_floor_is_measured_over_the_columns_asked(float left, float right, float top)
+    {
+        Assert.Equal(top, Floor.TopmostBetween(left, right), 3);
+        Assert.Equal(float.PositiveInfinity, default(ScreenQuad).TopmostBetween(left, right));
+    }
+
     [Fact]
     public void The_bounds_hold_every_corner()
     {

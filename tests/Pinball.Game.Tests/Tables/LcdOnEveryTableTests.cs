@@ -33,7 +33,12 @@ public class LcdOnEveryTableTests
         Assert.Equal(3, rig.LastCam);
         Assert.True(lcd.ActiveSelf);
         Assert.Equal(new Vector2(0.5f, 0.94f), panel.Anchor);
-        Assert.Equal(new Vector2(0f, -68f), panel.Offset); // centred across, as far below the top as every table puts it
+        Assert.Equal(0f, panel.Offset.X); // centred across
+        // Between the score box's row at the top (its bottom 90 pixels down) and the far end of the table.
+        var lcdScreen = t.Scene.Objects.Select(o => o.Get<LCD_Screen>()).First(s => s is not null)!;
+        Assert.True(lcdScreen.DisplayRect.Y >= 90f, $"{table}: the display {lcdScreen.DisplayRect} reaches into the score box's row");
+        Assert.False(lcdScreen.PlayfieldQuad.Overlaps(lcdScreen.DisplayRect), $"{table}: {lcdScreen.DisplayRect} covers some of {lcdScreen.PlayfieldQuad}");
+        Assert.True(lcdScreen.DisplayRect.Width >= 0.75f * 412f, $"{table}: the display shrank to {lcdScreen.DisplayRect.Width} pixels wide");
         if (strip is not null)
         {
             Assert.Equal(panel.Anchor, strip.Anchor);
