@@ -89,6 +89,57 @@ public class UiAdaptiveLayoutTests
     }
 
     [Fact]
+    public void A_portrait_window_takes_the_portrait_place_size_and_scale_and_a_wide_one_ignores_them()
+    {
+        var scene = new Runtime().Current;
+        var dialog = Element(scene, "Dialog", null, 900, 300);
+        dialog.Fit = true;
+        var tall = dialog.Owner.Add<UiPortrait>();
+        tall.Size = new Vector2(500, 600);
+        tall.Scale = 1.2f;
+        tall.Offset = new Vector2(0, 40);
+        var button = Element(scene, "Ok", dialog.Owner, 200, 60);
+        button.Offset = new Vector2(0, -100);
+        var moved = button.Owner.Add<UiPortrait>();
+        moved.Anchor = new Vector2(0.5f, 0f);
+        moved.Offset = new Vector2(0, 50);
+        var label = scene.Create("Text", dialog.Owner).Add<TextLabel>();
+        label.FontSize = 20;
+        label.Offset = new Vector2(-100, 0);
+        var big = label.Owner.Add<UiPortrait>();
+        big.Scale = 1.5f;
+        big.Offset = new Vector2(0, 100);
+
+        // Wide: as made.
+        Assert.Equal(new ScreenRect(190, 210, 900, 300), UiLayout.RectOf(dialog, 1280, 720));
+        Assert.Equal(new Vector2(540, 360), UiLayout.LabelPlace(label, 1280, 720).At);
+        Assert.Equal(20f, UiLayout.LabelPlace(label, 1280, 720).Pixels, 3);
+
+        // Tall: 600 × 720 interface pixels, 1.2 times larger, 40 up from the centre.
+        var (rect, scale) = UiLayout.Place(dialog, 720, 1280);
+        Near(new ScreenRect(60, 320, 600, 720), rect);
+        Assert.Equal(1.2f, scale, 4);
+        // The button hangs from the dialog's bottom edge by its portrait offset, at the dialog's scale.
+        var ok = UiLayout.RectOf(button, 720, 1280);
+        Near(new ScreenRect(240, 320 + 60 - 36, 240, 72), ok);
+        // The label moves to its portrait offset and its letters grow on top of the dialog's scale.
+        var (at, px) = UiLayout.LabelPlace(label, 720, 1280);
+        Assert.Equal(360f, at.X, 3);
+        Assert.Equal(680f + 120f, at.Y, 3);
+        Assert.Equal(20f * 1.2f * 1.5f, px, 3);
+
+        // Fit still shrinks what the portrait size makes too large: a 1000-high dialog at 1.2 in a 1280 window.
+        tall.Size = new Vector2(500, 1100);
+        Assert.Equal((1280f - 32f) / 1100f, UiLayout.Place(dialog, 720, 1280).Scale, 4);
+    }
+
+    private static void Near(ScreenRect expected, ScreenRect actual)
+    {
+        var d = new[] { expected.X - actual.X, expected.Y - actual.Y, expected.Width - actual.Width, expected.Height - actual.Height };
+        Assert.True(d.All(v => MathF.Abs(v) < 1e-3f), $"{actual} is not {expected}");
+    }
+
+    [Fact]
     public void A_stretched_element_keeps_its_insets_free()
     {
         var scene = new Runtime().Current;
