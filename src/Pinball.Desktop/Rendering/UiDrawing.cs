@@ -49,13 +49,14 @@ internal sealed class UiDrawing
     public IEnumerable<DrawnLabel> Drawn => _drawn.Values;
 
     /// <summary>Keeps a label as drawn at <paramref name="px"/> with its aligned point at <paramref name="at"/> (pixels from the bottom left) on <paramref name="panel"/>.</summary>
-    public void Record(TextLabel label, Vector2 at, float px, ScreenRect panel, int height)
+    public void Record(TextLabel label, Vector2 at, float px, ScreenRect panel, int height, string? text = null)
     {
-        if (!RecordLabels || _drawn.Count >= MaxDrawn || string.IsNullOrEmpty(label.Text)) return;
-        var box = BoxAt(label, at, px);
-        var key = (label, label.Text, (int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        text ??= label.Text;
+        if (!RecordLabels || _drawn.Count >= MaxDrawn || string.IsNullOrEmpty(text)) return;
+        var box = BoxAt(label, text, at, px);
+        var key = (label, text, (int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
         if (_drawn.ContainsKey(key)) return;
-        _drawn[key] = new DrawnLabel(label.Text, px, box.X, height - box.Y - box.Height, box.Width, box.Height,
+        _drawn[key] = new DrawnLabel(text, px, box.X, height - box.Y - box.Height, box.Width, box.Height,
             panel.X, height - panel.Y - panel.Height, panel.Width, panel.Height);
     }
 
@@ -176,15 +177,15 @@ internal sealed class UiDrawing
     private ScreenRect Box(TextLabel label, int width, int height)
     {
         var (at, px) = UiLayout.LabelPlace(label, width, height);
-        return BoxAt(label, at, px);
+        return BoxAt(label, UiLayout.TextOf(label, width, height), at, px);
     }
 
     /// <summary>The box a label's text fills at <paramref name="px"/> with its aligned point at <paramref name="at"/>, pixels from the bottom left.</summary>
-    private ScreenRect BoxAt(TextLabel label, Vector2 at, float px)
+    private ScreenRect BoxAt(TextLabel label, string text, Vector2 at, float px)
     {
         var font = _fonts.Get(label.Bold, px);
         var spacing = TextBlock.Spacing(font, px);
-        var lines = label.Text.Split('\n');
+        var lines = text.Split('\n');
         var w = 0f;
         foreach (var line in lines) w = MathF.Max(w, Raylib.MeasureTextEx(font, line, px, spacing).X);
         var h = TextBlock.Height(lines.Length, px);
@@ -209,9 +210,10 @@ internal sealed class UiDrawing
         if (_growth.TryGetValue(label, out var grow)) px *= grow;
         var font = _fonts.Get(label.Bold, px);
         var s = UiLayout.ParentPlace(label.Owner, width, height).Scale;
-        TextBlock.Draw(font, label.Text, new Vector2(at.X, height - at.Y), px, label.Alignment, label.VerticalAlignment,
+        var text = UiLayout.TextOf(label, width, height);
+        TextBlock.Draw(font, text, new Vector2(at.X, height - at.Y), px, label.Alignment, label.VerticalAlignment,
             SceneRenderer.ToRl(label.Color), label.ShadowColor.A > 0f ? SceneRenderer.ToRl(label.ShadowColor) : null, MathF.Max(1f, 2f * s));
-        if (RecordLabels) Record(label, at, px, PanelOf(label.Owner, width, height), height);
+        if (RecordLabels) Record(label, at, px, PanelOf(label.Owner, width, height), height, text);
     }
 
     /// <summary>The panel a label is seen on: the nearest element at or above it with a visible image, else the window.</summary>

@@ -90,6 +90,13 @@ public static class UiLayout
         return null;
     }
 
+    /// <summary>The words a label under an element shows: its portrait part's <see cref="UiPortrait.Text"/> in a portrait window, else its own.</summary>
+    public static string TextOf(TextLabel label, float width, float height)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        return label.Owner.Get<UiRect>() is null && UiPortrait.On(label.Owner, width, height) is { Text: { } text } ? text : label.Text;
+    }
+
     /// <summary>Where a label under an element hangs (its aligned point), pixels from the bottom left, and its letter height in pixels.</summary>
     public static (Vector2 At, float Pixels) LabelPlace(TextLabel label, float width, float height)
     {

@@ -8,7 +8,7 @@ namespace Pinball.Engine;
 /// instead of shrinking to the width. On an element (an object with a <see cref="UiRect"/>) the values set here take
 /// the place of the element's own, and <see cref="Scale"/> enlarges the element and everything on it (sizes,
 /// offsets and letters of its children); <see cref="UiRect.Fit"/> still shrinks it afterwards if it must. On a text
-/// label's object without an element, they take the place of the label's anchor and offset and enlarge its letters.
+/// label's object without an element, they take the place of the label's anchor, offset and words and enlarge its letters.
 /// Values left unset keep the element's (or label's) own. Wide and square windows ignore this part.
 /// </summary>
 public sealed class UiPortrait : Component
@@ -30,6 +30,9 @@ public sealed class UiPortrait : Component
             : throw new ArgumentOutOfRangeException(nameof(value), value, "An interface element's size must be zero or more.");
     }
     private Vector2? _size;
+
+    /// <summary>A text label's words in a portrait window (a long fixed line broken into more), or null to keep its own; default null.</summary>
+    public string? Text { get; set; }
 
     /// <summary>How many times larger the element and everything on it (or the label's letters) are in a portrait window, more than zero; default 1.</summary>
     public float Scale

@@ -29,6 +29,11 @@ public class MenuRecords : Behaviour
     public SceneObject? ReplayHeader;
     /// <summary>The line that tells why a replay chosen is not played.</summary>
     public TextLabel? Message;
+    /// <summary>
+    /// The row names again, beside the second half of the tables: a tall window shows the statistics in two blocks, one
+    /// above the other (their places are the columns' portrait layout); empty in a wide one and for the replays.
+    /// </summary>
+    public TextLabel? SecondNames;
     /// <summary>Tables shown in the statistics; default 3.</summary>
     public int Tables = 3;
 
@@ -51,6 +56,7 @@ public class MenuRecords : Behaviour
         }
         ShowRows(0);
         Open("STATISTICS", columns);
+        if (SecondNames.IsPresent() && Input.ScreenWidth < Input.ScreenHeight) SecondNames.Text = columns[0];
     }
 
     /// <summary>Opens the panel on the replays kept, newest first, the newest one selected.</summary>
@@ -82,7 +88,7 @@ public class MenuRecords : Behaviour
     {
         if (!int.TryParse(index, NumberStyles.None, CultureInfo.InvariantCulture, out var i) || i >= _listed.Count) return;
         var problem = GameBoot.Of(Runtime) is { } boot ? boot.PlayReplay(_listed[i]) : "Replays are watched in the game's window.";
-        if (Message.IsPresent()) Message.Text = problem is null ? "" : MenuScene.Wrap(problem.ToUpperInvariant(), 70);
+        if (Message.IsPresent()) Message.Text = problem is null ? "" : MenuScene.Wrap(problem.ToUpperInvariant(), Input.ScreenWidth < Input.ScreenHeight ? 44 : 70);
     }
 
     private void ShowRows(int shown)
@@ -107,6 +113,7 @@ public class MenuRecords : Behaviour
     private void Open(string title, List<string> columns)
     {
         if (Title.IsPresent()) Title.Text = title;
+        if (SecondNames.IsPresent()) SecondNames.Text = "";
         for (var i = 0; i < Columns.Length; i++)
             if (Columns[i].IsPresent()) Columns[i]!.Text = i < columns.Count ? columns[i] : "";
         if (Panel.IsPresent()) Panel.SetActive(true);

@@ -83,7 +83,7 @@ public class MenuScene : Behaviour
         // A table chosen here whose scene did not build sent the game back: say why.
         if (Runtime.Scenes.TakeLoadError() is { } error)
         {
-            if (LoadErrorLabel.IsPresent()) LoadErrorLabel.Text = Wrap(error, 70);
+            if (LoadErrorLabel.IsPresent()) LoadErrorLabel.Text = Wrap(error, Tall ? 40 : 70);
             Show(LoadErrorPanel, true);
         }
         LevelNumber = GameData.GetLevel();
@@ -150,7 +150,7 @@ public class MenuScene : Behaviour
     {
         if (!TryParse(button, out var n)) return;
         playGameSound();
-        if (UnlockLabel.IsPresent()) UnlockLabel.Text = Wrap(UnlockText(n), 60);
+        if (UnlockLabel.IsPresent()) UnlockLabel.Text = Wrap(UnlockText(n), Tall ? 34 : 60);
         Show(LockPanel, true);
     }
 
@@ -178,6 +178,9 @@ public class MenuScene : Behaviour
     public void CloseLoadErrorPanel() => Show(LoadErrorPanel, false);
 
     /// <summary>Breaks <paramref name="text"/> into lines of at most about <paramref name="width"/> characters, at spaces.</summary>
+    /// <summary>The window is taller than wide: its dialogs are narrower (their portrait layout), so their messages break into shorter lines.</summary>
+    private bool Tall => Input.ScreenWidth < Input.ScreenHeight;
+
     internal static string Wrap(string text, int width)
     {
         var lines = new List<string>();

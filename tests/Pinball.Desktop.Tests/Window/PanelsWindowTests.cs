@@ -66,6 +66,48 @@ public class PanelsWindowTests
         Check("Level1", width, height, Run("Level1", width, height, script, 4740, drawShotsOnly: true), ["NEW HIGH SCORE", "OK"]);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void A_table_that_does_not_load_says_why_in_a_panel_that_reads_and_leads_back_to_the_menu(int width, int height)
+    {
+        // The shipped content with one field no part has in the first table's manager: the table's data does not build.
+        var content = Path.Combine(Path.GetTempPath(), "pinball-broken-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyDirectory(FindContent(), content);
+            var level1 = Path.Combine(content, "scenes", "Level1.json");
+            var text = File.ReadAllText(level1);
+            const string manager = "\"type\": \"Manager_Game\",";
+            Assert.Contains(manager, text);
+            File.WriteAllText(level1, text.Replace(manager, manager + " \"No_Such_Field\": 1,"));
+
+            // Play table 1, which sends the game back to the menu and its panel; the panel's OK (Escape), then the
+            // statistics key, which only a menu with no panel over it answers.
+            var labels = Run("MenuScene", width, height, Taps(0.4, "right", "return") + Taps(2.5, "escape") + Taps(3.2, "s"), 240, content: content);
+            Check("MenuScene", width, height, labels, ["THIS TABLE DID NOT LOAD", "OK"]);
+            Assert.Contains(labels, l => l.Text.Contains("No_Such_Field", StringComparison.Ordinal));
+            Assert.Contains(labels, l => l.Text == "STATISTICS");
+        }
+        finally { try { Directory.Delete(content, recursive: true); } catch (IOException) { } }
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
+
+    private static string FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "content", "build.json"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("No content folder above the test's folder.");
+    }
+
     private static void Check(string scene, int width, int height, List<Label> labels, string[] seen)
     {
         // A title is found by its beginning ("NEW HIGH SCORE #1   9600").
@@ -96,7 +138,7 @@ public class PanelsWindowTests
 
     private sealed record Label(string Text, float Pixels, float X, float Y, float Width, float Height, float PanelX, float PanelY, float PanelWidth, float PanelHeight);
 
-    private List<Label> Run(string scene, int width, int height, string script, int frames, bool drawShotsOnly = false)
+    private List<Label> Run(string scene, int width, int height, string script, int frames, bool drawShotsOnly = false, string? content = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "pinball-panels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -107,6 +149,7 @@ public class PanelsWindowTests
             File.WriteAllText(keys, script);
             // Drawing only the last frames (the labels are those of the frames drawn) needs the picture asked for.
             var shots = drawShotsOnly ? $" --draw-shots-only --screenshot \"{Path.Combine(dir, "last.png")}\"" : "";
+            if (content is not null) shots += $" --content \"{content}\"";
             var (code, output) = _window.Run($"--scene {scene} --frames {frames} --width {width} --height {height} --mute --stats \"{stats}\" --script \"{keys}\" --data-dir \"{Path.Combine(dir, "data")}\"{shots}");
             Assert.True(code == 0, $"The game exited with {code}:\n{output}");
             using var doc = JsonDocument.Parse(File.ReadAllText(stats));
