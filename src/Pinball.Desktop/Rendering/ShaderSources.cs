@@ -130,14 +130,29 @@ internal static class ShaderSources
         void main()
         {
             vec2 p = fragTexCoord * grid;
+            // Dots a screen pixel spans, across and down, and the pixels one dot takes (the smaller way).
+            vec2 fw = max(fwidth(p), vec2(1e-4));
+            float px = 1.0 / max(fw.x, fw.y);
             vec2 cell = floor(p);
             vec2 local = p - cell - 0.5;
             float d = length(local);
-            vec4 here = light(cell);
-            // A little light spills from lit neighbours, as on a real panel.
-            vec3 spill = (light(cell + vec2(1, 0)).rgb + light(cell - vec2(1, 0)).rgb + light(cell + vec2(0, 1)).rgb + light(cell - vec2(0, 1)).rgb) * 0.25;
-            float dotMask = 1.0 - smoothstep(0.30, 0.46, d);
-            float core = 1.0 - smoothstep(0.0, 0.30, d);
+            // The light a pixel sees is shared with the neighbour across the nearest edge by how much of the pixel
+            // lies over it, so no row or column of dots flickers in or out between pixels at small sizes.
+            vec2 side = vec2(local.x < 0.0 ? -1.0 : 1.0, local.y < 0.0 ? -1.0 : 1.0);
+            vec2 share = clamp((abs(local) + 0.5 * fw - 0.5) / fw, 0.0, 0.5);
+            vec4 a = light(cell);
+            vec4 bx = light(cell + vec2(side.x, 0.0));
+            vec4 by = light(cell + vec2(0.0, side.y));
+            vec4 bxy = light(cell + side);
+            vec4 here = mix(mix(a, bx, share.x), mix(by, bxy, share.x), share.y);
+            // A little light spills from the lit neighbours beside this part of the dot, as on a real panel.
+            vec3 spill = (bx.rgb + by.rgb) * 0.5;
+            // Round dots with edges a pixel soft; under about three pixels a dot the dots cannot be drawn without a
+            // beat against the pixels (moire), so they merge into even lit strokes, as a real panel seen from afar.
+            float edge = max(0.08, 0.5 * max(fw.x, fw.y));
+            float dots = smoothstep(1.6, 3.0, px);
+            float dotMask = mix(0.72, 1.0 - smoothstep(0.38 - edge, 0.38 + edge, d), dots);
+            float core = mix(0.45, 1.0 - smoothstep(0.0, 0.30, d), dots);
             vec3 lit = here.rgb * (0.85 + 0.35 * core);
             vec3 color = mix(unlitColor, lit, clamp(here.a * 1.5, 0.0, 1.0)) * dotMask;
             color += (here.rgb * 0.10 + spill * 0.06) * (1.0 - dotMask * 0.5);
