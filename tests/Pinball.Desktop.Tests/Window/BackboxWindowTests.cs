@@ -3,9 +3,10 @@ using System.Text.Json;
 namespace Pinball.Desktop.Tests.Window;
 
 /// <summary>
-/// A table in play at each window shape, in the views where the screen display stays hidden too: the backbox's
-/// score panel shows inside the window, above the playfield, wide enough to read, and its dots are drawn where the
-/// panel stands (dark panel with lit letters, not the bright backglass behind it).
+/// A table in play at each window shape, in the views where the screen display stays hidden too and in the landscape
+/// view seen from higher up: the backbox's score panel shows inside the window, above the playfield, wide enough to
+/// read (at least about one and a half pixels a dot), and its dots are drawn where the panel stands (dark panel with
+/// lit letters, not the bright backglass behind it).
 /// </summary>
 [Collection(GameWindowCollection.Name)]
 public class BackboxWindowTests
@@ -19,11 +20,12 @@ public class BackboxWindowTests
     [Theory]
     [InlineData("Level3", 1280, 720, 1)]
     [InlineData("Level1", 800, 600, 1)]
+    [InlineData("Level6", 800, 600, 3)]
     [InlineData("Level2", 720, 1280, 1)]
     [InlineData("Level4", 720, 1280, 2)]
     public void The_backbox_score_is_drawn_on_the_backbox_above_the_playfield(string scene, int width, int height, int view)
     {
-        var script = Play + (view == 2 ? "4.1 press c\n4.2 release c\n" : "");
+        var script = Play + string.Concat(Enumerable.Range(0, view - 1).Select(i => FormattableString.Invariant($"{4.1 + 0.6 * i:0.0} press c\n{4.2 + 0.6 * i:0.0} release c\n")));
         var dir = Path.Combine(Path.GetTempPath(), "pinball-backbox-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
@@ -44,7 +46,7 @@ public class BackboxWindowTests
             var (x, y, w, h) = box!.Value;
             Assert.True(x >= 0 && y >= 0 && x + w <= width && y + h <= height, $"The backbox score {box} leaves the {width}x{height} window.");
             Assert.True(y + h <= fieldTop, $"The backbox score {box} comes down over the playfield, whose far end is at {fieldTop}.");
-            Assert.True(w >= 150f * Math.Min(width, height) / 720f, $"The backbox score is only {w} pixels wide at {width}x{height}.");
+            Assert.True(w >= 200f * Math.Min(width, height) / 720f, $"The backbox score is only {w} pixels wide at {width}x{height}.");
 
             // Inside the panel (its frame's edge left out): mostly dark dots, with letters lit.
             var image = PngImage.Load(shot);
