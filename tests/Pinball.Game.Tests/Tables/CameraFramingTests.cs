@@ -5,7 +5,8 @@ namespace Pinball.Game.Tests.Tables;
 
 /// <summary>
 /// How each view frames a table in a wide window (16:9 and 4:3): the whole-table views 1, 3 and 4 keep the backbox's
-/// score panel and the apron inside the picture with the floor filling most of its height; view 2 shows the floor's
+/// score panel and the apron inside the picture with the floor filling most of its height, the panel's foot seen over
+/// the walls at the top of the table (rays from the camera reach it; the glass is seen through); view 2 shows the floor's
 /// whole length close up while the ball is low and pulls back to bring the backbox's score in while the ball is high.
 /// </summary>
 public class CameraFramingTests
@@ -44,6 +45,14 @@ public class CameraFramingTests
         // The apron's near top edge, where the player's eye meets the cabinet.
         IEnumerable<Vector2> ApronFront() => new[] { -1f, 1f }
             .Select(x => Project(apron.Transform.TransformPoint(new Vector3(x * apron.Size.X * 0.5f, apron.Size.Y * 0.5f, -apron.Size.Z * 0.5f))));
+        // The panel's foot, seen from the camera past every wall (the glass over the table, a collider only, is taken away).
+        foreach (var glass in t.Scene.Objects.Where(o => o.Name == "Glass" && o.Get<MeshRenderer>() is null).ToList()) glass.SetActive(false);
+        bool FootSeen() => new[] { -0.45f, 0f, 0.45f }.All(x =>
+        {
+            var foot = panel.Transform.TransformPoint(new Vector3(x * panel.Size.X, -panel.Size.Y * 0.4f, 0f));
+            var way = foot - camera.Transform.Position;
+            return !t.Scene.Physics.Raycast(camera.Transform.Position, Vector3.Normalize(way), way.Length(), out _, includeTriggers: false);
+        });
         bool Inside(Vector2 p) => p.X >= 0f && p.X <= width && p.Y >= 0f && p.Y <= height;
         void Settle() => Assert.True(float.IsFinite(t.RunUntil(() => !rig.b_ChangeCamera_Position, limit: 15f)), $"{table}: the view's transition never ends");
         void NextView()
@@ -73,6 +82,7 @@ public class CameraFramingTests
             var corners = PanelCorners().ToList();
             Assert.True(corners.All(Inside), $"{table} view {view} at {width}x{height}: the backbox score ({string.Join(" ", corners)}) is cut off");
             Assert.True(corners.Max(c => c.Y) <= floor.Y, $"{table} view {view}: the backbox score comes down over the floor");
+            Assert.True(FootSeen(), $"{table} view {view}: the walls at the top of the table hide the foot of the backbox score");
             var front = ApronFront().ToList();
             Assert.True(front.All(Inside), $"{table} view {view} at {width}x{height}: the apron ({string.Join(" ", front)}) is cut off");
             Assert.True(floor.Height >= 0.75f * height, $"{table} view {view} at {width}x{height}: the floor takes only {floor.Height} of {height} rows");
