@@ -3,7 +3,8 @@ namespace Pinball.Desktop.Tests.Window;
 /// <summary>
 /// A table made only of JSON, in a content folder of its own: the window paints its playfield from the scene's art,
 /// with an insert where each lamp stands (the lamps' own discs are switched off, so what shows is the painted insert);
-/// F5 frees the pictures of the scenes it left behind, and a scene come back is painted anew.
+/// a word on the field is drawn over a lamp's glow, in its own colour inside a dark outline; F5 frees the pictures of
+/// the scenes it left behind, and a scene come back is painted anew.
 /// </summary>
 [Collection(GameWindowCollection.Name)]
 public sealed class PlayfieldArtWindowTests : IDisposable
@@ -23,8 +24,9 @@ public sealed class PlayfieldArtWindowTests : IDisposable
         """);
 
     /// <summary>The 0.4 m square field seen from straight above, painted <paramref name="colour"/>, with
-    /// <paramref name="playfield"/> on it and <paramref name="objects"/> beside it (JSON object lists).</summary>
-    private static string Field(string colour, string playfield, string objects = "") => $$"""
+    /// <paramref name="playfield"/> on it and <paramref name="objects"/> beside it (JSON object lists), and
+    /// <paramref name="art"/> (more fields of its picture) in its art.</summary>
+    private static string Field(string colour, string playfield, string objects = "", string art = "") => $$"""
         { "objects": [
           { "name": "Main Camera", "tag": "MainCamera", "transform": { "position": [0, 0.6, 0.2], "rotation": [90, 0, 0] },
             "components": [ { "type": "Camera", "FieldOfView": 40, "BackgroundColor": "#000000" } ] },
@@ -32,7 +34,7 @@ public sealed class PlayfieldArtWindowTests : IDisposable
           { "name": "Playfield", "children": [
             { "name": "Floor", "transform": { "position": [0, -0.01, 0.2] }, "components": [
                 { "type": "MeshRenderer", "Primitive": "Box", "Size": [0.4, 0.02, 0.4], "SharedMaterial": "Playfield" },
-                { "type": "PlayfieldArt", "Layers": [ { "Kind": "Gradient", "Color": "{{colour}}", "Color2": "{{colour}}" } ] } ] }{{(playfield.Length > 0 ? "," : "")}}
+                { "type": "PlayfieldArt", "Layers": [ { "Kind": "Gradient", "Color": "{{colour}}", "Color2": "{{colour}}" } ]{{(art.Length > 0 ? ", " + art : "")}} } ] }{{(playfield.Length > 0 ? "," : "")}}
             {{playfield}}
           ] }
         ] }
@@ -64,6 +66,30 @@ public sealed class PlayfieldArtWindowTests : IDisposable
         // Seen from above the field's left half is the picture's left half.
         Assert.Equal((Hue.Red, Hue.Green), (Dominant(a, left: true), Dominant(a, left: false)));
         Assert.Equal((Hue.Green, Hue.Red), (Dominant(b, left: true), Dominant(b, left: false)));
+    }
+
+    [Fact]
+    public void A_word_on_the_field_is_drawn_over_a_lamps_glow_in_its_colour_inside_a_dark_outline()
+    {
+        // A green word in the field's middle, a bright white light just above it: its glow covers the whole word.
+        var shot = Shoot(Field("#101018", "", """
+            { "name": "Glow", "transform": { "position": [0, 0.03, 0.2] }, "components": [ { "type": "PointLight", "Color": "#FFFFFF", "Intensity": 3, "Range": 0.3 } ] }
+            """, art: """ "Labels": [ { "Text": "LANES", "At": [0, 0.2], "Height": 0.04, "Color": "#20FF20" } ] """));
+        // Seen from above the word spans about x 245..395, y 158..202 of the 640 x 360 picture.
+        int letters = 0, outline = 0, glow = 0, all = 0;
+        for (var y = 150; y < 210; y++)
+            for (var x = 230; x < 410; x++)
+            {
+                var (r, g, b) = shot[x, y];
+                all++;
+                if (g > 180 && r < 120 && b < 120) letters++;
+                if (Math.Max(r, Math.Max(g, b)) < 50) outline++;
+                if (r > 150 && g > 150 && b > 150) glow++;
+            }
+        // The glow lies under the word (between its letters), yet it neither pales the letters nor greys their outline.
+        Assert.True(glow > all / 5, $"Only {glow} of {all} pixels round the word are lit by the glow.");
+        Assert.True(letters > all / 20, $"Only {letters} of {all} pixels show the word's green.");
+        Assert.True(outline > all / 20, $"Only {outline} of {all} pixels show the word's dark outline.");
     }
 
     [Fact]
