@@ -294,7 +294,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParticles();
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
-        _words.Draw(_arts, _textures.White); // after the glows, so no lamp's halo washes a word out
+        _words.Draw(_arts); // after the glows, so no lamp's halo washes a word out
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
@@ -903,6 +903,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _panels.Dispose();
+        _words.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
