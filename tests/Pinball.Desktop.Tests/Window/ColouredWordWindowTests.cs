@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Pinball.Desktop.Tests.Window;
 
 /// <summary>
@@ -8,20 +6,11 @@ namespace Pinball.Desktop.Tests.Window;
 /// in the same orange faded, while the score and the timer beside it keep the display's own violet.
 /// </summary>
 [Collection(GameWindowCollection.Name)]
-public sealed class ColouredWordWindowTests : IDisposable
+public sealed class ColouredWordWindowTests
 {
     private readonly GameWindow _window;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "pinball-word-" + Guid.NewGuid().ToString("N"));
 
     public ColouredWordWindowTests(GameWindow window) => _window = window;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
-    // The coin, then a full pull of the plunger. By frame 270 the ball has run three of the four lanes.
-    private const string Launch = "1.0 press return\n1.1 release return\n3.0 press return\n3.9 release return\n";
 
     private static bool Orange((byte R, byte G, byte B) p) => p.R > 50 && p.R > p.G * 1.8 && p.G > p.B * 1.5 + 5;
     private static bool Violet((byte R, byte G, byte B) p) => p.B > 90 && p.B > p.G + 30 && p.R > p.G;
@@ -29,19 +18,13 @@ public sealed class ColouredWordWindowTests : IDisposable
     [Fact]
     public void The_beacon_word_shows_its_lit_letter_bright_and_the_rest_faded_in_the_missions_orange()
     {
-        Directory.CreateDirectory(_dir);
-        var shot = Path.Combine(_dir, "word.png");
-        var stats = Path.Combine(_dir, "stats.json");
-        var keys = Path.Combine(_dir, "keys.script");
-        File.WriteAllText(keys, Launch);
-        var (code, output) = _window.Run($"--scene Level4 --frames 270 --width 1280 --height 720 --screenshot \"{shot}\" --stats \"{stats}\" --script \"{keys}\" --data-dir \"{Path.Combine(_dir, "data")}\"");
-        Assert.True(code == 0, $"The game exited with {code}:\n{output}");
-        using var doc = JsonDocument.Parse(File.ReadAllText(stats));
-        var layout = doc.RootElement.GetProperty("layout");
-        Assert.Contains(layout.GetProperty("PanelTexts").EnumerateArray(), t => t.GetProperty("Text").GetString() == "STAR");
-        var d = layout.GetProperty("Display");
-        int left = (int)d[0].GetSingle(), top = (int)d[1].GetSingle(), width = (int)d[2].GetSingle(), height = (int)d[3].GetSingle();
-        var image = PngImage.Load(shot);
+        // By frame 270 of the launch the ball has run three of the four lanes.
+        var run = _window.Play("Level4", 270, 1280, 720, GameWindow.Launch, shoot: true);
+        Assert.Contains(run.PanelTexts, t => t.GetProperty("Text").GetString() == "STAR");
+        Assert.NotNull(run.Display);
+        var (dx, dy, dw, dh) = run.Display!.Value;
+        int left = (int)dx, top = (int)dy, width = (int)dw, height = (int)dh;
+        var image = run.Picture!;
 
         // The word stands below the top line; sort its orange pixels into bright and faded by their red.
         var bright = new List<int>();

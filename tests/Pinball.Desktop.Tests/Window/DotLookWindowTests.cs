@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Pinball.Desktop.Tests.Window;
 
 /// <summary>
@@ -14,50 +12,36 @@ public class DotLookWindowTests
 
     public DotLookWindowTests(GameWindow window) => _window = window;
 
-    private const string Play = "1.0 press return\n1.1 release return\n3.0 press return\n3.9 release return\n";
-
     [Theory]
     [InlineData(800, 600, false)]
     [InlineData(1920, 1080, true)]
     public void The_display_s_dots_merge_when_too_small_to_draw_and_show_when_large(int width, int height, bool dotsSeen)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "pinball-dots-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var stats = Path.Combine(dir, "stats.json");
-            var shot = Path.Combine(dir, "shot.png");
-            var keys = Path.Combine(dir, "keys.script");
-            File.WriteAllText(keys, Play);
-            var (code, output) = _window.Run($"--scene Level1 --frames 330 --width {width} --height {height} --stats \"{stats}\" --screenshot \"{shot}\" --script \"{keys}\" --data-dir \"{Path.Combine(dir, "data")}\"");
-            Assert.True(code == 0, $"The game exited with {code}:\n{output}");
-            using var doc = JsonDocument.Parse(File.ReadAllText(stats));
-            var d = doc.RootElement.GetProperty("layout").GetProperty("Display");
-            var (x, y, w, h) = (d[0].GetSingle(), d[1].GetSingle(), d[2].GetSingle(), d[3].GetSingle());
-            var image = PngImage.Load(shot);
-            int Bright(int px, int py) { var (r, g, b) = image[px, py]; return Math.Max(r, Math.Max(g, b)); }
+        var run = _window.Play("Level1", 330, width, height, GameWindow.Launch, shoot: true);
+        Assert.NotNull(run.Display);
+        var (x, y, w, h) = run.Display!.Value;
+        var image = run.Picture!;
+        int Bright(int px, int py) { var (r, g, b) = image[px, py]; return Math.Max(r, Math.Max(g, b)); }
 
-            // Inside the frame (its width is at most 6 pixels at 720 lines, so 10 % in is well inside).
-            int x0 = (int)(x + w * 0.06f), x1 = (int)(x + w * 0.94f), y0 = (int)(y + h * 0.12f), y1 = (int)(y + h * 0.88f);
-            const int near = 4;
-            var ground = new List<int>();
-            for (var py = y0 + near; py < y1 - near; py++)
-                for (var px = x0 + near; px < x1 - near; px++)
-                {
-                    var lit = false;
-                    for (var j = -near; j <= near && !lit; j++)
-                        for (var i = -near; i <= near && !lit; i++)
-                            lit = Bright(px + i, py + j) > 70;
-                    if (!lit) ground.Add(Bright(px, py));
-                }
-            Assert.True(ground.Count > (x1 - x0) * (y1 - y0) / 10, $"Only {ground.Count} pixels of dark ground in the display at {width}x{height}.");
-            var mean = ground.Average();
-            var spread = Math.Sqrt(ground.Average(v => (v - mean) * (v - mean))) / Math.Max(1.0, mean);
-            if (dotsSeen)
-                Assert.True(spread > 0.3, $"The dark dots at {width}x{height} show as an even ground (spread {spread:F2} about {mean:F1}): the dots are gone.");
-            else
-                Assert.True(spread < 0.15, $"The dark dots at {width}x{height} vary by {spread:F2} about {mean:F1}: too small to draw, they beat against the pixels.");
-        }
-        finally { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } }
+        // Inside the frame (its width is at most 6 pixels at 720 lines, so 10 % in is well inside).
+        int x0 = (int)(x + w * 0.06f), x1 = (int)(x + w * 0.94f), y0 = (int)(y + h * 0.12f), y1 = (int)(y + h * 0.88f);
+        const int near = 4;
+        var ground = new List<int>();
+        for (var py = y0 + near; py < y1 - near; py++)
+            for (var px = x0 + near; px < x1 - near; px++)
+            {
+                var lit = false;
+                for (var j = -near; j <= near && !lit; j++)
+                    for (var i = -near; i <= near && !lit; i++)
+                        lit = Bright(px + i, py + j) > 70;
+                if (!lit) ground.Add(Bright(px, py));
+            }
+        Assert.True(ground.Count > (x1 - x0) * (y1 - y0) / 10, $"Only {ground.Count} pixels of dark ground in the display at {width}x{height}.");
+        var mean = ground.Average();
+        var spread = Math.Sqrt(ground.Average(v => (v - mean) * (v - mean))) / Math.Max(1.0, mean);
+        if (dotsSeen)
+            Assert.True(spread > 0.3, $"The dark dots at {width}x{height} show as an even ground (spread {spread:F2} about {mean:F1}): the dots are gone.");
+        else
+            Assert.True(spread < 0.15, $"The dark dots at {width}x{height} vary by {spread:F2} about {mean:F1}: too small to draw, they beat against the pixels.");
     }
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Text.Json;
 using Pinball.Game;
 
 namespace Pinball.Desktop.Tests.Window;
@@ -34,7 +32,7 @@ public class LayoutWindowTests
     [InlineData("Level2", 720, 1280, 0.8f)]
     public void The_display_and_the_corner_buttons_stand_clear_of_the_playfield_and_each_other_and_texts_fit_the_display(string scene, int width, int height, float share)
     {
-        var layout = Run(scene, width, height, Play);
+        var layout = _window.Play(scene, 690, width, height, Play).Layout;
         var window = new ScreenRect(0, 0, width, height);
 
         var views = layout.GetProperty("Views").EnumerateArray().ToDictionary(v => v.GetProperty("View").GetInt32());
@@ -43,10 +41,10 @@ public class LayoutWindowTests
         foreach (var (view, v) in views)
         {
             var at = $"in view {view} at {width}x{height}";
-            var floor = Quad(v.GetProperty("Playfield"));
-            var display = Rect(v.GetProperty("Display"));
-            var pause = Rect(v.GetProperty("Pause"));
-            var scores = Rect(v.GetProperty("Scores"));
+            var floor = WindowRun.Quad(v.GetProperty("Playfield"));
+            var display = WindowRun.Rect(v.GetProperty("Display"));
+            var pause = WindowRun.Rect(v.GetProperty("Pause"));
+            var scores = WindowRun.Rect(v.GetProperty("Scores"));
             Assert.NotNull(floor);
             Assert.NotNull(pause);
             Assert.NotNull(scores);
@@ -80,31 +78,4 @@ public class LayoutWindowTests
     private static bool Inside(ScreenRect r, ScreenRect window) => r.X >= 0 && r.Y >= 0 && r.Right <= window.Width && r.Bottom <= window.Height;
 
     private static string Corners(ScreenQuad q) => string.Join(" ", q.Corners);
-
-    private JsonElement Run(string scene, int width, int height, string script)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "pinball-layout-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var stats = Path.Combine(dir, "stats.json");
-            var keys = Path.Combine(dir, "keys.script");
-            File.WriteAllText(keys, script);
-            var (code, output) = _window.Run($"--scene {scene} --frames 690 --width {width} --height {height} --stats \"{stats}\" --script \"{keys}\" --data-dir \"{Path.Combine(dir, "data")}\"");
-            Assert.True(code == 0, $"The game exited with {code}:\n{output}");
-            using var doc = JsonDocument.Parse(File.ReadAllText(stats));
-            return doc.RootElement.GetProperty("layout").Clone();
-        }
-        finally { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } }
-    }
-
-    private static ScreenQuad? Quad(JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Array) return null;
-        var c = e.EnumerateArray().Select(p => new Vector2(p[0].GetSingle(), p[1].GetSingle())).ToArray();
-        return new ScreenQuad(c[0], c[1], c[2], c[3]);
-    }
-
-    private static ScreenRect? Rect(JsonElement e) =>
-        e.ValueKind == JsonValueKind.Array ? new ScreenRect(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle(), e[3].GetSingle()) : null;
 }

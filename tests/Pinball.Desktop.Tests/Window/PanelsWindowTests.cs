@@ -62,7 +62,7 @@ public class PanelsWindowTests
     public void The_initials_entry_at_game_over_reads_and_stays_inside_its_panel(int width, int height)
     {
         // The game of the README's picture of the initials entry: every ball left to drain, then the wheel turned.
-        var script = File.ReadAllText(Path.Combine(FindDocs(), "screenshot-initials.script"));
+        var script = File.ReadAllText(GameWindow.Docs("screenshot-initials.script"));
         Check("Level1", width, height, Run("Level1", width, height, script, 4740, drawShotsOnly: true), ["NEW HIGH SCORE", "OK"]);
     }
 
@@ -77,7 +77,7 @@ public class PanelsWindowTests
         var content = Path.Combine(Path.GetTempPath(), "pinball-broken-" + Guid.NewGuid().ToString("N"));
         try
         {
-            CopyDirectory(FindContent(), content);
+            GameWindow.CopyContent(content);
             var level1 = Path.Combine(content, "scenes", "Level1.json");
             var text = File.ReadAllText(level1);
             const string manager = "\"type\": \"Manager_Game\",";
@@ -92,20 +92,6 @@ public class PanelsWindowTests
             Assert.Contains(labels, l => l.Text == "STATISTICS");
         }
         finally { try { Directory.Delete(content, recursive: true); } catch (IOException) { } }
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var dir in Directory.GetDirectories(from)) CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "build.json"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("No content folder above the test's folder.");
     }
 
     private static void Check(string scene, int width, int height, List<Label> labels, string[] seen)
@@ -129,32 +115,11 @@ public class PanelsWindowTests
         Assert.True(problems.Count == 0, $"{scene} at {width}x{height}:\n" + string.Join('\n', problems));
     }
 
-    private static string FindDocs()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "docs", "screenshot-initials.script"))) return Path.Combine(dir.FullName, "docs");
-        throw new DirectoryNotFoundException("No docs folder with screenshot-initials.script above the test's folder.");
-    }
-
     private sealed record Label(string Text, float Pixels, float X, float Y, float Width, float Height, float PanelX, float PanelY, float PanelWidth, float PanelHeight);
 
-    private List<Label> Run(string scene, int width, int height, string script, int frames, bool drawShotsOnly = false, string? content = null)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "pinball-panels-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var stats = Path.Combine(dir, "stats.json");
-            var keys = Path.Combine(dir, "keys.script");
-            File.WriteAllText(keys, script);
-            // Drawing only the last frames (the labels are those of the frames drawn) needs the picture asked for.
-            var shots = drawShotsOnly ? $" --draw-shots-only --screenshot \"{Path.Combine(dir, "last.png")}\"" : "";
-            if (content is not null) shots += $" --content \"{content}\"";
-            var (code, output) = _window.Run($"--scene {scene} --frames {frames} --width {width} --height {height} --mute --stats \"{stats}\" --script \"{keys}\" --data-dir \"{Path.Combine(dir, "data")}\"{shots}");
-            Assert.True(code == 0, $"The game exited with {code}:\n{output}");
-            using var doc = JsonDocument.Parse(File.ReadAllText(stats));
-            return doc.RootElement.GetProperty("layout").GetProperty("Labels").Deserialize<List<Label>>()!;
-        }
-        finally { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } }
-    }
+    private List<Label> Run(string scene, int width, int height, string script, int frames, bool drawShotsOnly = false, string? content = null) =>
+        // Drawing only the last frames (the labels are those of the frames drawn) needs the picture asked for.
+        _window.Play(scene, frames, width, height, script, shoot: drawShotsOnly,
+                more: (drawShotsOnly ? "--draw-shots-only " : "") + (content is not null ? $"--content \"{content}\"" : ""))
+            .Layout.GetProperty("Labels").Deserialize<List<Label>>()!;
 }

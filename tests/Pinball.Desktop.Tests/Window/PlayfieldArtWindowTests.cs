@@ -44,7 +44,7 @@ public sealed class PlayfieldArtWindowTests : IDisposable
     private string Content(params (string Name, string Json)[] scenes)
     {
         var content = Path.Combine(_dir, "content");
-        if (!Directory.Exists(content)) CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        if (!Directory.Exists(content)) GameWindow.CopyContent(content);
         foreach (var (name, json) in scenes) File.WriteAllText(Path.Combine(content, "scenes", name + ".json"), json);
         return content;
     }
@@ -133,13 +133,6 @@ public sealed class PlayfieldArtWindowTests : IDisposable
                 if (g > 120 && g > r * 2 && g > b * 2) green++;
             }
         return red > 50 && red > green * 4 ? Hue.Red : green > 50 && green > red * 4 ? Hue.Green : Hue.None;
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
     public void Dispose()

@@ -44,7 +44,7 @@ public sealed class ReplayWindowTests
 
             // From the start scene to the menu, R for the list, Enter on the newest replay, 3 for 2×; the game goes
             // back to the menu at the end (the docs' picture of a replay is this script's frame 725 at 1280×720).
-            var watch = Path.Combine(FindDocs(), "screenshot-replay-2x.script");
+            var watch = GameWindow.Docs("screenshot-replay-2x.script");
             var frames = 270 + (int)(replay.Frames / 2) + (int)(60 * ReplayPlayer.EndHoldSeconds) + 120;
             (code, output) = _window.Run($"--frames {frames} --width 320 --height 180 --mute --data-dir \"{data}\" --script \"{watch}\"");
             Assert.True(code == 0, output);
@@ -56,12 +56,5 @@ public sealed class ReplayWindowTests
         {
             try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
         }
-    }
-
-    private static string FindDocs()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "docs", "screenshot-replay-2x.script"))) return Path.Combine(dir.FullName, "docs");
-        throw new DirectoryNotFoundException("No docs folder with screenshot-replay-2x.script above the test's folder.");
     }
 }
