@@ -8,8 +8,10 @@ namespace Pinball.Desktop.Rendering;
 /// The playfield's words (its <see cref="PlayfieldArt"/> labels and logo), drawn as strokes lying on the floor after the
 /// lamps' glows, each over a dark outline: a lit lamp's halo and light pool never wash out the word beside it, and
 /// the depth test still hides a word behind a ball or a post. The picture painted on the floor keeps only the
-/// words' soft glow and backing. A floor's strokes are laid once into a mesh of coloured quads (outlines first, then
-/// the letters over them), drawn in one call a frame, and laid again only if the floor moves.
+/// words' soft glow and backing. A floor's strokes are laid once into a mesh, one quad a stroke as wide as its outline
+/// (the software rasteriser's cost goes by the triangle), drawn in one call a frame and laid again only if the floor
+/// moves; its shader colours the letter inside each quad and the outline round it, and writes the letter a hair
+/// nearer, so an outline drawn later never covers a letter where two strokes meet.
 /// </summary>
 internal sealed unsafe class PlayfieldWords : IDisposable
 {
@@ -27,16 +29,51 @@ internal sealed unsafe class PlayfieldWords : IDisposable
     {
         public required Matrix4x4 World;
         public required List<Mesh> Meshes;
+        public required Vector3 Outline;
     }
+
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // x runs along the stroke (the letter's ends at -1 and 1), y across it (the outline's edges at -1 and 1): the
+    // letter where both lie within its own extent, its outline round it.
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec3 outlineColor;
+        uniform float core;
+        out vec4 finalColor;
+        void main()
+        {
+            bool letter = abs(fragTexCoord.y) <= core && abs(fragTexCoord.x) <= 1.0;
+            finalColor = letter ? fragColor : vec4(outlineColor, 1.0);
+            gl_FragDepth = gl_FragCoord.z - (letter ? 4e-7 : 0.0);
+        }
+        """;
 
     private readonly Dictionary<PlayfieldArt, Laid> _laid = new(ReferenceEqualityComparer.Instance);
     private readonly List<PlayfieldArt> _gone = new();
     private Raylib_cs.Material _material;
     private bool _hasMaterial;
+    private int _locOutline;
 
     /// <summary>
     /// Draws the words of every floor in <paramref name="arts"/> (in the current 3D mode, depth test on, depth writes
-    /// off), and frees the meshes of floors no longer drawn.
+    /// off: they are on while the words draw, and off again after), and frees the meshes of floors no longer drawn.
     /// </summary>
     public void Draw(IReadOnlyDictionary<SceneObject, PlayfieldArt> arts)
     {
@@ -44,9 +81,13 @@ internal sealed unsafe class PlayfieldWords : IDisposable
         if (arts.Count == 0) return;
         if (!_hasMaterial)
         {
-            _material = Raylib.LoadMaterialDefault(); // the plain shader, a white texture, the corners' own colours
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+            _locOutline = Raylib.GetShaderLocation(_material.Shader, "outlineColor");
+            Raylib.SetShaderValue(_material.Shader, Raylib.GetShaderLocation(_material.Shader, "core"), 1f / (1f + OutlineWidth), ShaderUniformDataType.Float);
             _hasMaterial = true;
         }
+        Rlgl.EnableDepthMask(); // for the letters' nearer depth
         foreach (var (floor, art) in arts)
         {
             if (floor.Get<MeshRenderer>() is not { } renderer) continue;
@@ -62,8 +103,10 @@ internal sealed unsafe class PlayfieldWords : IDisposable
                 laid = Lay(art, world, renderer.Primitive == PrimitiveKind.Box ? renderer.Size.Y * 0.5f : 0f);
                 _laid[art] = laid;
             }
+            Raylib.SetShaderValue(_material.Shader, _locOutline, laid.Outline, ShaderUniformDataType.Vec3);
             foreach (var mesh in laid.Meshes) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         }
+        Rlgl.DisableDepthMask();
     }
 
     private void Forget(IReadOnlyDictionary<SceneObject, PlayfieldArt> arts)
@@ -78,25 +121,28 @@ internal sealed unsafe class PlayfieldWords : IDisposable
         }
     }
 
-    /// <summary>Every stroke of the art's words as a quad on the floor, in drawing axes: all the outlines, then the letters.</summary>
+    /// <summary>Every stroke of the art's words as one quad on the floor as wide as its outline, in drawing axes.</summary>
     private static Laid Lay(PlayfieldArt art, Matrix4x4 world, float top)
     {
-        var words = art.Words().Select(StrokeFont.Layout).ToArray();
         var c = art.LabelShadow ?? DefaultOutline;
-        var outline = new Vector3(c.R, c.G, c.B);
-        var quads = new List<(Vector3 A, Vector3 B, Vector3 C, Vector3 D, Vector3 Colour)>();
-        var y = top + Lift;
-        foreach (var w in words) Strokes(w, w.HalfWidth * (1f + OutlineWidth), outline, world, y, quads);
-        foreach (var w in words) Strokes(w, w.HalfWidth, w.Colour, world, y, quads);
+        var quads = new List<Quad>();
+        foreach (var w in art.Words().Select(StrokeFont.Layout)) Strokes(w, world, top + Lift, quads);
         var meshes = new List<Mesh>();
         for (var from = 0; from < quads.Count; from += QuadsPerMesh)
             meshes.Add(Upload(quads, from, Math.Min(QuadsPerMesh, quads.Count - from)));
-        return new Laid { World = world, Meshes = meshes };
+        return new Laid { World = world, Meshes = meshes, Outline = new Vector3(Channel(c.R), Channel(c.G), Channel(c.B)) / 255f };
     }
 
-    /// <summary>Each stroke as a quad <paramref name="half"/> wide either side of it, its ends carried on by as much.</summary>
-    private static void Strokes(StrokeFont.Word w, float half, Vector3 colour, Matrix4x4 world, float y, List<(Vector3, Vector3, Vector3, Vector3, Vector3)> quads)
+    /// <summary>A stroke's quad: its corners, how far its ends lie along it (the letter's ends at 1) and its colour.</summary>
+    private readonly record struct Quad(Vector3 A, Vector3 B, Vector3 C, Vector3 D, float Ends, Vector3 Colour);
+
+    /// <summary>
+    /// Each stroke as a quad its outline's half width either side of it, its ends carried on by as much; the letter
+    /// takes its own half width either side and at the ends.
+    /// </summary>
+    private static void Strokes(StrokeFont.Word w, Matrix4x4 world, float y, List<Quad> quads)
     {
+        var half = w.HalfWidth * (1f + OutlineWidth);
         foreach (var (a, b) in w.Segments)
         {
             var d = b - a;
@@ -105,13 +151,14 @@ internal sealed unsafe class PlayfieldWords : IDisposable
             var side = new Vector2(-along.Y, along.X) * half;
             var a0 = a - along * half;
             var b0 = b + along * half;
-            quads.Add((V(a0 - side, world, y), V(a0 + side, world, y), V(b0 + side, world, y), V(b0 - side, world, y), colour));
+            var ends = (len * 0.5f + half) / MathF.Max(len * 0.5f + w.HalfWidth, 1e-9f);
+            quads.Add(new Quad(V(a0 - side, world, y), V(a0 + side, world, y), V(b0 + side, world, y), V(b0 - side, world, y), ends, w.Colour));
         }
     }
 
     private static Vector3 V(Vector2 p, Matrix4x4 world, float y) => Handedness.ToDraw(Vector3.Transform(new Vector3(p.X, y, p.Y), world));
 
-    private static Mesh Upload(List<(Vector3 A, Vector3 B, Vector3 C, Vector3 D, Vector3 Colour)> quads, int from, int count)
+    private static Mesh Upload(List<Quad> quads, int from, int count)
     {
         var mesh = new Mesh { VertexCount = count * 4, TriangleCount = count * 2 };
         mesh.Vertices = Raylib.New<float>((uint)(count * 12));
@@ -121,14 +168,18 @@ internal sealed unsafe class PlayfieldWords : IDisposable
         mesh.Indices = Raylib.New<ushort>((uint)(count * 6));
         for (var q = 0; q < count; q++)
         {
-            var (a, b, c, d, colour) = quads[from + q];
-            // Colours as the immediate-mode quads had them: each channel truncated to a byte.
+            var (a, b, c, d, ends, colour) = quads[from + q];
+            // Each channel truncated to a byte, as the drawing library takes a colour given in parts of one.
             byte r = Channel(colour.X), g = Channel(colour.Y), bl = Channel(colour.Z);
             var k = 0;
             foreach (var v in (ReadOnlySpan<Vector3>)[a, b, c, d])
             {
-                var i = q * 4 + k++;
+                var i = q * 4 + k;
                 mesh.Vertices[i * 3] = v.X; mesh.Vertices[i * 3 + 1] = v.Y; mesh.Vertices[i * 3 + 2] = v.Z;
+                // Corners a and b at the stroke's start, c and d at its end; a and d on one side, b and c on the other.
+                mesh.TexCoords[i * 2] = k < 2 ? -ends : ends;
+                mesh.TexCoords[i * 2 + 1] = k is 0 or 3 ? -1f : 1f;
+                k++;
                 mesh.Normals[i * 3 + 1] = 1f;
                 mesh.Colors[i * 4] = r; mesh.Colors[i * 4 + 1] = g; mesh.Colors[i * 4 + 2] = bl; mesh.Colors[i * 4 + 3] = 255;
             }

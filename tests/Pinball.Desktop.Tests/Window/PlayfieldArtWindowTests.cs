@@ -90,6 +90,8 @@ public sealed class PlayfieldArtWindowTests : IDisposable
         Assert.True(glow > all / 5, $"Only {glow} of {all} pixels round the word are lit by the glow.");
         Assert.True(letters > all / 20, $"Only {letters} of {all} pixels show the word's green.");
         Assert.True(outline > all / 20, $"Only {outline} of {all} pixels show the word's dark outline.");
+        // Each stroke's outline stays round its letter: where two strokes meet, neither's outline covers the other's letter.
+        Assert.True(letters * 3 > outline * 2, $"{letters} pixels of green against {outline} of outline: outlines cover the letters where their strokes meet.");
     }
 
     [Fact]
