@@ -28,7 +28,27 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
             _world.Contacts.RecordTrigger(a, b);
             return false;
         }
+        if (!a.IsTrigger && !b.IsTrigger && (BallOnBox(sa, sb, a, b) || BallOnBox(sb, sa, b, a))) return false;
         return !ShapeSeparation.Apart(sa, sb);
+    }
+
+    // A ball over the face of a resting box touches it (or not) as BallOnFace finds, recorded and handed to the
+    // library's solver as its own test would: ordered by shape id, the normal from the first shape towards the second.
+    private bool BallOnBox(RigidBodyShape ball, RigidBodyShape other, Collider ballCollider, Collider boxCollider)
+    {
+        if (other is not ColliderShape { OriginalShape: BoxShape shape } box || box.RigidBody.MotionType != MotionType.Static || !box.IsCheckedBox
+            || !ShapeSeparation.Ball(ball, out var centre, out var radius)) return false;
+        if (!BallOnFace.Find(centre, radius, box, shape, out var touching, out var onBall, out var onBox, out var normal, out var depth)) return false;
+        if (!touching) return true;
+        var ballFirst = ball.ShapeId < box.ShapeId;
+        var (sa, sb) = ballFirst ? (ball, other) : (other, ball);
+        var (ca, cb) = ballFirst ? (ballCollider, boxCollider) : (boxCollider, ballCollider);
+        var pa = ballFirst ? onBall : onBox;
+        var pb = ballFirst ? onBox : onBall;
+        var n = ballFirst ? -normal : normal;
+        _world.Contacts.RecordContact(ca, cb, sa, sb, pa, pb, n, depth);
+        _world.Library!.RegisterContact(sa.ShapeId, sb.ShapeId, sa.RigidBody, sb.RigidBody, pa, pb, n);
+        return true;
     }
 
     // Asked of every pair every sub-step: the shapes' own (sealed) types are tried before the general casts.

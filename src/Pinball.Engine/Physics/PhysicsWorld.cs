@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : IDisposable
     public const int AllLayers = ~0;
 
     private World? _world;
+
+    /// <summary>The library's world, once something was built.</summary>
+    internal World? Library => _world;
     private readonly PhysicsFilters _filters;
     private readonly List<RigidBody> _pendingBodies = new();
     private readonly List<Collider> _pendingColliders = new();

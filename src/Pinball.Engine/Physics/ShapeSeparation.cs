@@ -193,7 +193,7 @@ internal static class ShapeSeparation
     private static JVector ToCentre(RigidBodyShape from, JVector point) => point - Centre(from);
 
     /// <summary>A ball: a sphere placed by a rotation alone, so that it is the round ball of its centre and radius.</summary>
-    private static bool Ball(RigidBodyShape shape, out JVector centre, out float radius)
+    internal static bool Ball(RigidBodyShape shape, out JVector centre, out float radius)
     {
         if (shape is ColliderShape { OriginalShape: SphereShape sphere, IsRotationOnly: true } t)
         {
