@@ -7,6 +7,9 @@ namespace Pinball.Engine;
 internal interface IColliderShape
 {
     Collider Collider { get; }
+
+    /// <summary>The link of the library body the shape was built on (set before the shape enters the library's tree).</summary>
+    BodyLink? Link { get; set; }
 }
 
 /// <summary>A convex shape placed in its body's frame.</summary>
@@ -27,6 +30,8 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 
     public Collider Collider { get; }
 
+    public BodyLink? Link { get; set; }
+
     /// <summary>True for a box whose corners, placed by its own frame, are points of the shape (checked once).</summary>
     internal bool IsCheckedBox
     {
@@ -44,4 +49,6 @@ internal sealed class ColliderTriangle : TriangleShape, IColliderShape
     public ColliderTriangle(Collider collider, TriangleMesh mesh, int index) : base(mesh, index) => Collider = collider;
 
     public Collider Collider { get; }
+
+    public BodyLink? Link { get; set; }
 }

@@ -4,7 +4,6 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Pinball.Engine;
 
@@ -165,21 +164,26 @@ public sealed partial class PhysicsWorld
     // Two static bodies never touch, and here they are most of the shapes (a wall is dozens of triangles lying against
     // each other and against the floor): kept out of the library's pair table from the start, they are never walked
     // or pruned. Kinematic bodies keep their pairs, since a held ball lets go by turning dynamic where it rests.
-    // The library asks this again of every pair in its table every sub-step, so the shapes' own (sealed) types are
-    // tried before the general one.
+    // The library asks this again of every pair in its table every sub-step, so the link each shape was built on
+    // answers it (a static collider's link has no rigid body and its library body is static; one library body per link).
     private static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (BodyOf(a) is not { } ba || BodyOf(b) is not { } bb) return true;
-        return ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
+        if (LinkOf(a) is not { } la || LinkOf(b) is not { } lb) return KeepsUnlinkedPair(a, b);
+        return la != lb && (la.Body is not null || lb.Body is not null);
     }
 
-    private static JBody? BodyOf(IDynamicTreeProxy proxy) => proxy switch
+    private static BodyLink? LinkOf(IDynamicTreeProxy proxy) => proxy switch
     {
-        ColliderShape s => s.RigidBody,
-        ColliderTriangle t => t.RigidBody,
-        RigidBodyShape r => r.RigidBody,
+        ColliderShape s => s.Link,
+        ColliderTriangle t => t.Link,
         _ => null,
     };
+
+    private static bool KeepsUnlinkedPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape { RigidBody: { } ba } || b is not RigidBodyShape { RigidBody: { } bb }) return true;
+        return ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
+    }
 
     /// <summary>Builds what was added since the last step and moves what was written.</summary>
     internal void Sync()
@@ -332,6 +336,8 @@ public sealed partial class PhysicsWorld
             var frame = new ShapeFrame(t.WorldMatrix, t.Rotation, t.LossyScale, pose.Position, pose.Rotation, S);
             c.BuildShapes(frame);
             if (c.Shapes.Count == 0) continue;
+            foreach (var shape in c.Shapes)
+                if (shape is IColliderShape cs) cs.Link = link;
             j.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             friction = any ? MathF.Max(friction, c.Friction) : c.Friction;
             bounce = any ? MathF.Max(bounce, c.Bounciness) : c.Bounciness;

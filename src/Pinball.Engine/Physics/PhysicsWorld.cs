@@ -283,8 +283,8 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < _hinges.Count; i++)
             if (_hinges[i].Link.Jitter is not null) tip = MathF.Max(tip, _hinges[i].TipSpeed());
 
-        var n = (int)MathF.Ceiling((fastest + tip) * dt / _minRadius);
-        n = Math.Clamp(Math.Max(n, ImpactSubsteps(world, dt)), 1, _maxSubsteps);
+        var n = Math.Clamp((int)MathF.Ceiling((fastest + tip) * dt / _minRadius), 1, _maxSubsteps);
+        n = Math.Clamp(Math.Max(n, ImpactSubsteps(world, dt, n)), 1, _maxSubsteps);
         LastSubstepCount = n;
         var h = dt / n;
         KeepPairTableSmall(world);
@@ -323,16 +323,20 @@ public sealed partial class PhysicsWorld : IDisposable
     /// ball comes at it. A ball sinks into what it hits by up to one sub-step's approach before the contact pushes
     /// back; a whole sub-step at the radius rule sinks it into a 5 mm wall further than the wall is thick.
     /// </summary>
-    private int ImpactSubsteps(World world, float dt)
+    private int ImpactSubsteps(World world, float dt, int atLeast)
     {
         const float tolerance = ImpactApproach * S;
-        var n = 1;
+        var n = atLeast;
         for (var i = 0; i < _bodyLinks.Count; i++)
         {
             var link = _bodyLinks[i];
             if (link.Body is null || link.Hinge is not null || link.Jitter is not { } j || j.MotionType != MotionType.Dynamic) continue;
             var v = j.Velocity;
-            if (v.Length() * dt <= tolerance) continue;
+            var reach = v.Length() * dt;
+            if (reach <= tolerance) continue;
+            // A ball closes on what it meets by no more than its whole path: when that could not ask for more sub-steps
+            // than the step already has (a hair of margin for rounding), its sweep cannot change them.
+            if (MathF.Ceiling(MathF.Min(reach / tolerance * 1.0001f + 1e-4f, _maxSubsteps)) <= n) continue;
             var sweep = v * dt;
             foreach (var c in link.Colliders)
             {

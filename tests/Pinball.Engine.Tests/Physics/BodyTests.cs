@@ -92,6 +92,22 @@ public class BodyTests
         Assert.Equal(1, f.World.LastSubstepCount);
     }
 
+    // The step is cut for the ball about to hit a wall even when another, faster ball in open space already cut it.
+    [Fact]
+    public void Each_ball_coming_at_a_wall_cuts_the_step_by_its_own_approach()
+    {
+        var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        f.Box(new Vector3(0.1f, 0f, 0f), new Vector3(0.01f, 0.05f, 0.2f), name: "Wall");
+        var free = f.Ball(new Vector3(-0.3f, 0f, 0f), name: "Free");
+        var coming = f.Ball(new Vector3(0.095f - PhysicsFixture.BallRadius - 0.003f, 0f, 0f), name: "Coming");
+        f.Steps(1);
+        free.Velocity = new Vector3(0f, 0f, -20f);   // ceil(20 · 0.002 / 0.0135) = 3 by the radius rule
+        coming.Velocity = new Vector3(2.5f, 0f, 0f); // 5 mm at the wall this step: 5 sub-steps of at most 1 mm
+        f.Steps(1);
+        Assert.Equal(5, f.World.LastSubstepCount);
+    }
+
     [Fact]
     public void Settings_reject_bad_values()
     {

@@ -29,6 +29,23 @@ public class PairTableTests
         Assert.DoesNotContain(f.Runtime.Log.Lines, l => l.Contains("pair table", StringComparison.Ordinal));
     }
 
+    // A body made of overlapping parts (a bat and its rubber) never meets itself.
+    [Fact]
+    public void The_parts_of_one_body_keep_no_pair_with_each_other()
+    {
+        var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var bat = f.Box(Vector3.Zero, new Vector3(0.06f, 0.02f, 0.015f), name: "Bat");
+        var rubber = f.Scene.Create("Rubber", bat.Owner).Add<BoxCollider>();
+        rubber.Size = new Vector3(0.065f, 0.015f, 0.02f);
+        var body = bat.Owner.Add<RigidBody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0.5f, 0f, 0.3f);
+        f.Seconds(0.2f);
+        Assert.Equal(0, f.World.PairTableInfo.Pairs);
+        Assert.True(bat.Transform.Position.X > 0.05f, $"the body should glide on untouched: {bat.Transform.Position}");
+    }
+
     // A moving body among many shapes (a fast ball's box stretched along its path over a wall's triangles) can fill
     // half the table: the library grows it, and the world makes it small again once those pairs are gone.
     [Fact]
