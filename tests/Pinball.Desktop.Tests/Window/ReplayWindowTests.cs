@@ -20,13 +20,14 @@ public sealed class ReplayWindowTests
         var data = Path.Combine(Path.GetTempPath(), "pinball-window-replay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            // The coin, then every ball launched and left to drain, until the game is over.
-            var script = string.Join('\n', new[] { 1.0, 3.0, 14.0, 25.0, 36.0, 47.0, 58.0 }.Select(t =>
+            // The coin, then every ball launched and left to drain, until the game is over (a ball lost while the ball
+            // saver runs comes back, so there are more launches than balls; the game ends at about 76 s).
+            var script = string.Join('\n', new[] { 1.0, 3.0, 14.0, 25.0, 36.0, 47.0, 58.0, 69.0 }.Select(t =>
                 FormattableString.Invariant($"{t} press return\n{t + (t == 1.0 ? 0.1 : 0.9)} release return")));
             var file = Path.Combine(data, "game.script");
             Directory.CreateDirectory(data);
             File.WriteAllText(file, script);
-            var (code, output) = _window.Run($"--scene Level1 --frames 4300 --width 320 --height 180 --mute --data-dir \"{data}\" --script \"{file}\"");
+            var (code, output) = _window.Run($"--scene Level1 --frames 5000 --width 320 --height 180 --mute --data-dir \"{data}\" --script \"{file}\"");
             Assert.True(code == 0, output);
             var replays = ReplayLibrary.Files(Path.Combine(data, ReplayRecorder.FolderName));
             var replay = Game.Replay.Load(Assert.Single(replays).Path);
