@@ -18,6 +18,9 @@ internal sealed class DesktopGame
     public int Run()
     {
         var launch = Stopwatch.StartNew();
+        var timeline = new LaunchTimeline();
+        timeline.Mark("runtime");
+        var warmUp = PlayfieldPrefetch.WarmUp();
         InputScript? script = null;
         if (_options.Script is { } scriptFile)
         {
@@ -28,7 +31,6 @@ internal sealed class DesktopGame
                 return 2;
             }
         }
-        var startedAt = Process.GetCurrentProcess().StartTime;
         var offline = _options.Frames is not null;
 
         // Timed runs (tests, pictures, benchmarks) replay the same; play is seeded from the clock.
@@ -45,6 +47,7 @@ internal sealed class DesktopGame
             Console.Error.WriteLine($"The game's content could not be read: {e.Message}");
             return 1;
         }
+        timeline.Mark("content");
         var runtime = boot.Runtime;
         var content = boot.Content;
         runtime.Log.Sink = Console.WriteLine;
@@ -70,7 +73,22 @@ internal sealed class DesktopGame
         // The start scene is loaded on a worker while the window opens: both take a good part of the launch (the
         // scene mostly in compiling the game's code), and the scene needs no window.
         var scripted = script is null ? null : new ScriptedInputBackend();
-        var loading = Task.Run(() => LoadStartScene(boot, dataDir, sceneName, scripted));
+        // Then the scene's playfield picture is made ready aside (its cache key, the cached picture and its mipmaps).
+        var cacheDir = Path.Combine(dataDir, "cache");
+        PlayfieldPrefetch? prefetch = null;
+        var loading = Task.Run(() =>
+        {
+            var problem = LoadStartScene(boot, dataDir, sceneName, scripted);
+            timeline.Mark("scene");
+            if (problem is null) prefetch = PlayfieldPrefetch.Start(runtime.Current, content.Root, cacheDir, warmUp);
+            return problem;
+        });
+
+        // The font sizes the last launch at this size drew in its first frame are rasterised aside too.
+        var fonts = new FontLibrary(content.Root);
+        var fontHints = Path.Combine(cacheDir, $"first-frame-fonts-{_options.Width}x{_options.Height}.txt");
+        var hinted = FontLibrary.ReadHints(fontHints);
+        fonts.Prefetch(hinted);
 
         var flags = ConfigFlags.ResizableWindow;
         if (!offline) flags |= ConfigFlags.VSyncHint;
@@ -79,10 +97,13 @@ internal sealed class DesktopGame
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Pinball");
+        timeline.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is a display available?).");
             loading.Wait();
+            prefetch?.Dispose();
+            fonts.Dispose();
             runtime.Audio.Backend.Dispose();
             return 1;
         }
@@ -90,8 +111,12 @@ internal sealed class DesktopGame
         Raylib.SetTargetFPS(offline ? 0 : 60);
         if (_options.Fullscreen) ToggleFullscreen();
 
-        if (loading.GetAwaiter().GetResult() is { } loadProblem)
+        var loadResult = loading.GetAwaiter().GetResult();
+        timeline.Mark("sceneJoined");
+        if (loadResult is { } loadProblem)
         {
+            prefetch?.Dispose();
+            fonts.Dispose();
             Console.Error.WriteLine(loadProblem);
             runtime.Audio.Backend.Dispose();
             Raylib.CloseWindow();
@@ -102,20 +127,24 @@ internal sealed class DesktopGame
         SceneRenderer renderer;
         try
         {
-            renderer = new SceneRenderer(content.Root, Path.Combine(dataDir, "cache"), runtime.Log,
-                RenderSettings.Resolve(_options.Quality, Pinball.Game.PlayerSettings.Of(runtime), runtime.Store));
+            renderer = new SceneRenderer(content.Root, cacheDir, runtime.Log,
+                RenderSettings.Resolve(_options.Quality, Pinball.Game.PlayerSettings.Of(runtime), runtime.Store), fonts);
         }
         catch (InvalidOperationException e)
         {
+            prefetch?.Dispose();
+            fonts.Dispose();
             Console.Error.WriteLine(e.Message);
             runtime.Audio.Backend.Dispose();
             Raylib.CloseWindow();
             return 1;
         }
 
+        timeline.Mark("renderer");
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         renderer.IsBall = Pinball.Game.GameBoot.IsBall;
+        renderer.Textures.Prefetched = prefetch;
         renderer.Textures.PaintAside = !offline; // a scripted run's pictures show the full field from the first frame
         renderer.RecordLabels = _options.Stats is not null; // the layout report lists every label drawn
         var drawing = true;
@@ -199,13 +228,18 @@ internal sealed class DesktopGame
             if (last && _options.Screenshot is { } shot && !SaveScreenshot(shot)) exitCode = 1;
             else if (offline && _options.Screenshot is { } stem && _options.ScreenshotAt.Contains(frames) && !SaveScreenshot(GameOptions.FramePicture(stem, frames))) exitCode = 1;
             Raylib.EndDrawing();
-            if (frames == 1) firstFrameMs = (DateTime.Now - startedAt).TotalMilliseconds;
+            if (frames == 1)
+            {
+                timeline.Mark("firstFrame");
+                firstFrameMs = timeline.At("firstFrame");
+                if (!fonts.Loaded.SequenceEqual(hinted)) FontLibrary.WriteHints(fontHints, fonts.Loaded);
+            }
             frameTimes.Add(frameClock.Elapsed.TotalMilliseconds);
             if (last) break;
         }
 
         if (_options.Stats is { } statsPath)
-            WriteStats(statsPath, frameTimes, firstFrameMs, launch.Elapsed.TotalMilliseconds, MainThreadCpu.Seconds() - mainCpuStart,
+            WriteStats(statsPath, frameTimes, firstFrameMs, timeline, launch.Elapsed.TotalMilliseconds, MainThreadCpu.Seconds() - mainCpuStart,
                 (Process.GetCurrentProcess().TotalProcessorTime - processCpuStart).TotalSeconds, width, height,
                 LayoutReport.Of(runtime.Current, renderer, width, height) with { Views = views!.Views });
 
@@ -281,7 +315,7 @@ internal sealed class DesktopGame
         finally { Raylib.UnloadImage(image); }
     }
 
-    private static void WriteStats(string path, List<double> frameTimes, double firstFrameMs, double wallMs, double mainCpu, double processCpu, int width, int height, LayoutReport layout)
+    private static void WriteStats(string path, List<double> frameTimes, double firstFrameMs, LaunchTimeline timeline, double wallMs, double mainCpu, double processCpu, int width, int height, LayoutReport layout)
     {
         var drawn = frameTimes.Skip(Math.Min(10, frameTimes.Count / 4)).ToArray(); // skip the warm-up frames
         Array.Sort(drawn);
@@ -297,6 +331,7 @@ internal sealed class DesktopGame
             processCpuMsPerFrame = Math.Round(processCpu * 1000 / Math.Max(1, frameTimes.Count), 2),
             processCpuPercent = Math.Round(processCpu * 100000 / Math.Max(1, frameTimes.Sum()), 1),
             launchToFirstFrameMs = Math.Round(firstFrameMs, 1),
+            launchSteps = timeline.Steps(),
             wallMs = Math.Round(wallMs, 1),
             layout,
         };

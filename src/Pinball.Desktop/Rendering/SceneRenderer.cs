@@ -89,12 +89,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _lightRange = new float[ShaderSources.MaxLights];
     private Vector3 _camPos, _camRight, _camUp, _camForward;
 
-    public SceneRenderer(string contentDir, string? cacheDir, EngineLog log, RenderQuality quality = RenderQuality.High)
+    /// <param name="fonts">The fonts (made before the window to rasterise some sizes ahead), or null for the content's own.</param>
+    public SceneRenderer(string contentDir, string? cacheDir, EngineLog log, RenderQuality quality = RenderQuality.High, FontLibrary? fonts = null)
     {
         _log = log;
         _meshes = new GpuMeshes(log);
         _textures = new TextureLibrary(contentDir, cacheDir, log, anisotropic: quality == RenderQuality.High);
-        _fonts = new FontLibrary(contentDir);
+        _fonts = fonts ?? new FontLibrary(contentDir);
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         if (!Raylib.IsShaderValid(_lit) || _lit.Id == 0) throw new InvalidOperationException("The lit surface shader did not compile (GLSL 3.3 needed).");
         _panels = new DotMatrixPanels(_fonts, log);

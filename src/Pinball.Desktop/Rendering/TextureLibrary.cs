@@ -117,20 +117,22 @@ internal sealed unsafe class TextureLibrary : IDisposable
         if (_byArt.TryGetValue(art, out var k) && _byName.TryGetValue(k, out var known))
             return _painting.ContainsKey(k) ? Finished(k) ?? known : known;
         var picture = art.Picture();
-        var key = PlayfieldPainter.Key(picture, name => File.Exists(ImagePath(name)) ? File.ReadAllBytes(ImagePath(name)) : null);
+        var key = KeyOf(picture, _contentDir);
         _byArt.AddOrUpdate(art, key);
         if (_byName.TryGetValue(key, out var t)) return t;
-        const int w = 1000;
-        var h = PlayfieldPainter.HeightFor(picture, w);
+        var (w, h) = PlayfieldSize(picture);
+        var cache = CachePath(_cacheDir, key, w, h);
+        t = Cached(art, key, cache, w, h);
+        if (t.Id != 0)
+        {
+            _byName[key] = t = Keep(t);
+            return t;
+        }
         // Image layers are read here, on the window's thread; the painter itself only reads the picture.
         var images = picture.Layers.Where(l => l.Kind == ArtLayerKind.Image && l.Name is not null).Select(l => l.Name!).Distinct()
             .ToDictionary(n => n, ReadPicture);
         PlayfieldPainter.Picture? Image(string name) => images.GetValueOrDefault(name);
-        var cache = CachePath(key, w, h);
-        t = cache is null ? default : FromCache(cache, w, h);
-        if (t.Id != 0)
-            t = Keep(t);
-        else if (PaintAside)
+        if (PaintAside)
         {
             _painting[key] = (Task.Run(() => PlayfieldPainter.Paint(picture, w, h, Image)), w, h);
             t = Keep(FromPixels(PlayfieldPainter.Paint(picture, w / 8, Math.Max(16, h / 8), Image), w / 8, Math.Max(16, h / 8), mipmaps: true));
@@ -139,6 +141,24 @@ internal sealed unsafe class TextureLibrary : IDisposable
             t = Painted(key, PlayfieldPainter.Paint(picture, w, h, Image), w, h);
         _byName[key] = t;
         return t;
+    }
+
+    /// <summary>The picture of <paramref name="key"/> from the cache (read ahead while the window opened, if it is
+    /// still this picture, else read now); no texture (id 0) when the cache does not have it.</summary>
+    private Texture2D Cached(PlayfieldArt art, string key, string? cache, int w, int h)
+    {
+        if (Prefetched is { } ahead && ReferenceEquals(ahead.Art, art))
+        {
+            Prefetched = null;
+            var early = ahead.Take(key);
+            ahead.Dispose();
+            if (early != null)
+            {
+                try { return UploadChain(early, w, h); }
+                finally { NativeMemory.Free(early); NativeHeap.Trim(); }
+            }
+        }
+        return cache is null ? default : FromCache(cache, w, h);
     }
 
     /// <summary>The full picture of <paramref name="key"/> once its painting aside is done (it replaces the coarse
@@ -160,6 +180,18 @@ internal sealed unsafe class TextureLibrary : IDisposable
         _byName[key] = t;
         return t;
     }
+
+    /// <summary>The start scene's picture made ready while the window opened (<see cref="PlayfieldPrefetch"/>), or null.</summary>
+    public PlayfieldPrefetch? Prefetched { get; set; }
+
+    /// <summary>The cache key of a picture: a hash of it, of the image files it names under <paramref name="contentDir"/> and of the painter.</summary>
+    public static string KeyOf(PlayfieldPicture picture, string contentDir) =>
+        PlayfieldPainter.Key(picture, name => File.Exists(ImagePath(contentDir, name)) ? File.ReadAllBytes(ImagePath(contentDir, name)) : null);
+
+    /// <summary>The size a playfield picture is painted at: 1000 pixels across, the field's own shape.</summary>
+    public static (int W, int H) PlayfieldSize(PlayfieldPicture picture) => (PlayfieldWidth, PlayfieldPainter.HeightFor(picture, PlayfieldWidth));
+
+    private const int PlayfieldWidth = 1000;
 
     /// <summary>Playfield pictures in GPU memory.</summary>
     public int PlayfieldCount => _playfields.Count;
@@ -184,7 +216,9 @@ internal sealed unsafe class TextureLibrary : IDisposable
         return gone.Count;
     }
 
-    private string ImagePath(string name) => Path.Combine(_contentDir, "textures", name + ".png");
+    private string ImagePath(string name) => ImagePath(_contentDir, name);
+
+    private static string ImagePath(string contentDir, string name) => Path.Combine(contentDir, "textures", name + ".png");
 
     /// <summary>An image layer's picture as RGBA pixels, or null (reported once) when there is none.</summary>
     private PlayfieldPainter.Picture? ReadPicture(string name)
@@ -208,12 +242,12 @@ internal sealed unsafe class TextureLibrary : IDisposable
     /// <summary>Playfield pictures kept in the cache folder; older ones are removed.</summary>
     private const int CachedPictures = 12;
 
-    private string? CachePath(string key, int w, int h) => _cacheDir is null ? null : Path.Combine(_cacheDir, $"{key}-{w}x{h}.rgba");
+    internal static string? CachePath(string? cacheDir, string key, int w, int h) => cacheDir is null ? null : Path.Combine(cacheDir, $"{key}-{w}x{h}.rgba");
 
     /// <summary>A freshly painted picture: kept in the cache folder (older ones removed) and made a texture.</summary>
     private Texture2D Painted(string key, byte[] pixels, int w, int h)
     {
-        if (CachePath(key, w, h) is { } cache)
+        if (CachePath(_cacheDir, key, w, h) is { } cache)
         {
             try
             {
@@ -239,29 +273,47 @@ internal sealed unsafe class TextureLibrary : IDisposable
         return tex;
     }
 
-    /// <summary>The cached picture read straight into the mipmap chain's memory; no texture (id 0) when it cannot be read.</summary>
+    /// <summary>The cached picture as a texture; no texture (id 0) when it cannot be read.</summary>
     private static Texture2D FromCache(string path, int w, int h)
+    {
+        var chain = ReadCached(path, w, h);
+        if (chain == null) return default;
+        try { return UploadChain(chain, w, h); }
+        finally { NativeMemory.Free(chain); NativeHeap.Trim(); }
+    }
+
+    /// <summary>
+    /// The cached picture read straight into a mipmap chain's memory, its other levels made (no window needed); null
+    /// when it cannot be read. The caller frees it with <see cref="NativeMemory.Free"/>.
+    /// </summary>
+    internal static byte* ReadCached(string path, int w, int h)
     {
         var bytes = w * h * 4;
         var chain = (byte*)NativeMemory.Alloc((nuint)MipChain.Size(w, h));
         try
         {
             using var file = File.OpenHandle(path);
-            if (RandomAccess.GetLength(file) != bytes) return default;
+            if (RandomAccess.GetLength(file) != bytes) return Free(chain);
             var span = new Span<byte>(chain, bytes);
             for (var read = 0; read < bytes;)
             {
                 var n = RandomAccess.Read(file, span[read..], read);
-                if (n <= 0) return default;
+                if (n <= 0) return Free(chain);
                 read += n;
             }
-            return WithMipmaps(chain, w, h);
+            MipChain.Fill(chain, w, h);
+            return chain;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return default;
+            return Free(chain);
         }
-        finally { NativeMemory.Free(chain); NativeHeap.Trim(); }
+    }
+
+    private static byte* Free(byte* chain)
+    {
+        NativeMemory.Free(chain);
+        return null;
     }
 
     private static byte[] Radial(int size, Func<float, float> alpha)
@@ -306,6 +358,12 @@ internal sealed unsafe class TextureLibrary : IDisposable
     private static Texture2D WithMipmaps(byte* chain, int w, int h)
     {
         MipChain.Fill(chain, w, h);
+        return UploadChain(chain, w, h);
+    }
+
+    /// <summary>Uploads a filled mipmap chain as a trilinear texture.</summary>
+    private static Texture2D UploadChain(byte* chain, int w, int h)
+    {
         var tex = Upload(chain, w, h, MipChain.Levels(w, h));
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
@@ -327,6 +385,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
 
     public void Dispose()
     {
+        Prefetched?.Dispose();
         foreach (var t in _byName.Values.Distinct()) if (t.Id != White.Id) Raylib.UnloadTexture(t);
         Raylib.UnloadTexture(Glow);
         Raylib.UnloadTexture(Shadow);
