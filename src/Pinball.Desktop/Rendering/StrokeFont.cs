@@ -85,11 +85,20 @@ internal static class StrokeFont
         }
         var half = label.Stroke * label.Height * 0.5f;
         var margin = new Vector2(half + label.Height * 0.3f);
+        var (min, max) = (origin - margin, origin + new Vector2(width, label.Height) + margin);
+        if (label.Angle != 0f)
+        {
+            var (sin, cos) = MathF.SinCos(label.Angle * MathUtil.Deg2Rad);
+            Vector2 Turn(Vector2 p) { var q = p - label.At; return label.At + new Vector2(q.X * cos - q.Y * sin, q.X * sin + q.Y * cos); }
+            for (var i = 0; i < segments.Count; i++) segments[i] = (Turn(segments[i].Item1), Turn(segments[i].Item2));
+            var corners = new[] { min, max, new Vector2(min.X, max.Y), new Vector2(max.X, min.Y) }.Select(Turn).ToArray();
+            (min, max) = (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
+        }
         return new Word
         {
             Segments = segments.ToArray(),
-            Min = origin - margin,
-            Max = origin + new Vector2(width, label.Height) + margin,
+            Min = min,
+            Max = max,
             Colour = new Vector3(label.Color.R, label.Color.G, label.Color.B),
             HalfWidth = half,
         };

@@ -15,6 +15,9 @@ public sealed class ArtLabel
     public Color Color = Color.White;
     /// <summary>Stroke width as a part of the letter height; default 0.12.</summary>
     public float Stroke = 0.12f;
+    /// <summary>How far the word is turned about its centre, degrees anticlockwise as the player looks down the table
+    /// (90 reads up the table, along a lane); default 0.</summary>
+    public float Angle;
 
     internal ArtLabel Copy() => (ArtLabel)MemberwiseClone();
 }
