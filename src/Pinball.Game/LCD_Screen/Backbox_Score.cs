@@ -9,7 +9,8 @@ namespace Pinball.Game;
 /// The ball number moves on when the next ball is served, not while the lost ball's bonus is counted.
 /// Out of a game it keeps the last game's score with the table's game-over text; before the first game it reads 0.
 /// Its dots take the colours of the table's main display (a high-contrast display makes it high-contrast too).
-/// Its labels: "Backbox_Ball" and "Backbox_Points" are written here; the player line is the scene's own text.
+/// Its labels: "Backbox_Ball" and "Backbox_Points" are written here; the player line is the scene's own text, left
+/// out while the game-over text takes the top line (the two would run into each other on the panel's width).
 /// </summary>
 public class Backbox_Score : Behaviour
 {
@@ -18,7 +19,8 @@ public class Backbox_Score : Behaviour
 
     private Manager_Game? _manager;
     private DotMatrixPanel? _panel, _main;
-    private TextLabel? _ball, _points;
+    private TextLabel? _ball, _points, _player;
+    private string _playerText = "";
 
     /// <summary>The last score seen in a game, kept after it ends; false until a game has been played here.</summary>
     private long _last;
@@ -38,6 +40,8 @@ public class Backbox_Score : Behaviour
         _main = display.IsPresent() ? display.Get<DotMatrixPanel>() : null;
         _ball = Transform.Find("Backbox_Ball")?.Owner.Get<TextLabel>();
         _points = Transform.Find("Backbox_Points")?.Owner.Get<TextLabel>();
+        _player = Transform.Find("Backbox_Player")?.Owner.Get<TextLabel>();
+        if (_player.IsPresent()) _playerText = _player.Text;
     }
 
     public override void OnLateFrame()
@@ -64,6 +68,11 @@ public class Backbox_Score : Behaviour
         }
         else ball = _played && _manager.Txt_Game.Length > 13 ? _manager.Txt_Game[13] : "";
         if (_ball.IsPresent()) _ball.Text = ball;
+        if (_player.IsPresent())
+        {
+            var player = !_manager.b_Game && ball.Length > 0 ? "" : _playerText;
+            if (_player.Text != player) _player.Text = player;
+        }
         if (_points.IsPresent() && _last != _shownPoints)
         {
             _points.Text = _last.ToString(CultureInfo.InvariantCulture);

@@ -63,7 +63,8 @@ public class BackboxScoreOnEveryTableTests
         var final = gm.player_Score;
         Assert.True(final >= 1_253_020);
         t.Run(1f);
-        Assert.Equal(("GAME OVER", final.ToString("N0", CultureInfo.InvariantCulture)), (Shown(ball), Shown(points)));
+        // The game-over text stands alone on the top line: the player line would run into it.
+        Assert.Equal(("", "GAME OVER", final.ToString("N0", CultureInfo.InvariantCulture)), (Shown(player), Shown(ball), Shown(points)));
         gm.InitGame_GoToMainMenu(); // as after the initials are given, or at once on a game under the best scores
         t.Run(1f);
         Assert.Equal(0, gm.player_Score);
@@ -72,6 +73,6 @@ public class BackboxScoreOnEveryTableTests
         // A new game starts the count again.
         t.InsertCoin();
         t.Run(3f);
-        Assert.Equal(("BALL 1", "0"), (Shown(ball), Shown(points)));
+        Assert.Equal(("PLAYER 1", "BALL 1", "0"), (Shown(player), Shown(ball), Shown(points)));
     }
 }
