@@ -30,7 +30,7 @@ internal sealed record LayoutReport(float[]? Display, float[][]? Playfield, IRea
     public IReadOnlyList<ViewLayout> Views { get; init; } = [];
 
     /// <summary>One camera view's last frame: window pixels from the top left, null where the part is not shown.</summary>
-    public sealed record ViewLayout(int View, float[]? Display, float[][]? Playfield, float[]? Pause, float[]? Scores);
+    public sealed record ViewLayout(int View, float[]? Display, float[][]? Playfield, float[]? Pause, float[]? Scores, float[]? Backbox);
 
     /// <summary>Keeps, frame by frame, each camera view's last layout, for <see cref="Views"/>.</summary>
     public sealed class ViewRecorder
@@ -53,7 +53,8 @@ internal sealed record LayoutReport(float[]? Display, float[][]? Playfield, IRea
             }
             if (_screen?.MainCam is not { } rig || !rig.IsPresent()) return;
             var view = rig.F_ReturnLastCam();
-            _views[view] = new ViewLayout(view, DisplayRect(_screen, width, height), FloorCorners(_screen), Element(_pause, width, height), Element(_scores, width, height));
+            _views[view] = new ViewLayout(view, DisplayRect(_screen, width, height), FloorCorners(_screen), Element(_pause, width, height), Element(_scores, width, height),
+                BackboxRect(scene, _screen.cam));
         }
 
         private static float[]? Element(UiRect? rect, int width, int height)

@@ -93,6 +93,7 @@ public class LCD_Screen : Behaviour
         _manager = Scene.FindPart<Manager_Game>();
         foreach (var o in Scene.Objects)
             if (o.Get<UiRect>() is { } e && UiLayout.ElementOf(o.Parent) is null) _screenElements.Add(e);
+        _backbox = Scene.FindPart<Backbox_Score>()?.Get<DotMatrixPanel>() is { Space: LabelSpace.World } bb ? bb : null;
         var pivot = Scene.Find("Pivot_Cam");
         MainCam = pivot.IsPresent() ? pivot.Get<CameraSmoothFollow>() : null;
         if (lCD_Screen.IsPresent() && PlayerSettings.HighContrastLcd(Runtime)) HighContrast(lCD_Screen);
@@ -190,7 +191,8 @@ public class LCD_Screen : Behaviour
 
     /// <summary>
     /// In portrait the display stands centred across the screen between the interface's top row (the score box and
-    /// the pause button, elements hanging from the screen's top edge) and the far end of the floor's picture, at its
+    /// the pause button, elements hanging from the screen's top edge) and the far end of the floor's picture or the
+    /// backbox's score panel, whichever is higher, at its
     /// full size where that band allows and shrunk (to half its size at the least) as far as it must; a strip under it
     /// (the unlock strip, shown after a game unlocks a table) takes its share of the band only while shown.
     /// </summary>
@@ -201,7 +203,7 @@ public class LCD_Screen : Behaviour
         var cx = w * 0.5f;
         var half = (_size.X * 0.5f + Frame + Gap) * s;
         var top = TopRowBottom(cx - half, cx + half, w, h) + Gap * s;
-        var floor = PlayfieldQuad.TopmostBetween(cx - half, cx + half);
+        var floor = MathF.Min(PlayfieldQuad.TopmostBetween(cx - half, cx + half), BackboxTop(cx - half, cx + half));
         var room = (MathF.Min(floor, h) - Gap * s - top) / s; // panel pixels for the frame, the dots and the strips under them
         var reach = Reach(shownOnly: true);
         var k = Math.Clamp((room - 2f * Frame) / reach, SmallestShare, 1f);
@@ -210,6 +212,30 @@ public class LCD_Screen : Behaviour
         Resize(panel, k, cx, cy, w, h, s);
         DisplayRect = Framed(cx, cy, _size * k, s);
     }
+
+    /// <summary>The backbox's score panel, a dot-matrix panel in the world, found at scene start; null on a table without one.</summary>
+    private DotMatrixPanel? _backbox;
+
+    /// <summary>
+    /// The bounding box of the backbox score's picture (pixels from the top left: left, top, right, bottom), so the
+    /// display stands clear of it and never hides it; null when it is not shown.
+    /// </summary>
+    private (float Left, float Top, float Right, float Bottom)? BackboxPicture()
+    {
+        if (!_backbox.IsPresent() || !_backbox.IsVisible || !cam.IsPresent()) return null;
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        for (var i = 0; i < 4; i++)
+        {
+            var p = cam.WorldToScreenPoint(_backbox.Transform.TransformPoint(new Vector3(_backbox.Size.X * ((i & 1) - 0.5f), _backbox.Size.Y * ((i >> 1) - 0.5f), 0f)));
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, cam.PixelHeight - p.Y); y1 = MathF.Max(y1, cam.PixelHeight - p.Y);
+        }
+        return (x0, y0, x1, y1);
+    }
+
+    /// <summary>The top edge of the backbox score's picture where it reaches over the columns <paramref name="left"/> to <paramref name="right"/>; infinity when it does not.</summary>
+    private float BackboxTop(float left, float right) =>
+        BackboxPicture() is { } b && b.Left < right && b.Right > left ? b.Top : float.PositiveInfinity;
 
     /// <summary>Interface elements standing on the screen itself (no element above them), found at scene start.</summary>
     private readonly List<UiRect> _screenElements = new();
@@ -236,6 +262,7 @@ public class LCD_Screen : Behaviour
     /// <summary>The largest share of the scene's size (1 down to <see cref="SmallestShare"/>) at which the display in the top right corner keeps clear of the floor's picture.</summary>
     private float LargestFit(int w, float s)
     {
+        var backbox = BackboxPicture();
         if (PlayfieldQuad.IsEmpty || Fits(1f)) return 1f;
         if (!Fits(SmallestShare)) return SmallestShare;
         float lo = SmallestShare, hi = 1f;
@@ -246,11 +273,13 @@ public class LCD_Screen : Behaviour
         }
         return lo;
 
-        // The display's left side, a gap clear of the floor beside every row from the top of the screen down to a gap below its lowest strip.
+        // The display's left side, a gap clear of the floor beside every row from the top of the screen down to a gap
+        // below its lowest strip, and of the backbox's score where that stands in those rows.
         bool Fits(float k)
         {
             var left = w - (Gap + 2f * Frame + _size.X * k) * s;
             var bottom = (Gap + Frame + Reach() * k + Frame + Gap) * s;
+            if (backbox is { } b && b.Top < bottom && left - Gap * s < b.Right) return false;
             return left - Gap * s >= PlayfieldQuad.RightmostBetween(0f, bottom);
         }
     }

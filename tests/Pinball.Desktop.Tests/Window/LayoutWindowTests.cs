@@ -45,6 +45,7 @@ public class LayoutWindowTests
             var display = WindowRun.Rect(v.GetProperty("Display"));
             var pause = WindowRun.Rect(v.GetProperty("Pause"));
             var scores = WindowRun.Rect(v.GetProperty("Scores"));
+            var backbox = WindowRun.Rect(v.GetProperty("Backbox"));
             Assert.NotNull(floor);
             Assert.NotNull(pause);
             Assert.NotNull(scores);
@@ -57,6 +58,8 @@ public class LayoutWindowTests
             Assert.False(floor.Value.Overlaps(d), $"The display {d} covers some of the floor's picture {Corners(floor.Value)} {at}.");
             Assert.False(d.Overlaps(pause.Value), $"The display {d} lies over the pause button {pause} {at}.");
             Assert.False(d.Overlaps(scores!.Value), $"The display {d} lies over the score box {scores} {at}.");
+            if (backbox is { } b)
+                Assert.False(d.Overlaps(b), $"The display {d} hides the backbox's score {b} {at}.");
             // Its 400-pixel width and 6-pixel frame at a 720-pixel-high screen, or what the room beside the table leaves,
             // in the first view that shows it (landscape's closer views frame the table larger and leave less).
             var full = (400f + 12f) * Math.Min(width, height) / 720f;
