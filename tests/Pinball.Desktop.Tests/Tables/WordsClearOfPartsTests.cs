@@ -28,9 +28,8 @@ public class WordsClearOfPartsTests
         ("Level4", "R", "Playfield/Orbit_Switch"),
     ];
 
-    /// <summary>The shipped tables but Level3, whose words move with its ramp and lanes and join this list once clear
-    /// (today its SHOOT AGAIN stands under the drain wall's edge and AVALANCHE behind the ramp's mouth post).</summary>
-    public static TheoryData<string> Tables => new() { "Level1", "Level2", "Level4", "Level5", "Level6" };
+    /// <summary>The shipped tables.</summary>
+    public static TheoryData<string> Tables => new() { "Level1", "Level2", "Level3", "Level4", "Level5", "Level6" };
 
     [Theory]
     [MemberData(nameof(Tables))]
