@@ -22,7 +22,7 @@ internal sealed record LayoutReport(float[]? Display, float[][]? Playfield, IRea
         var screen = Screen(scene);
         return new LayoutReport(DisplayRect(screen, width, height), FloorCorners(screen), renderer.PanelTexts, renderer.DrawnLabels.ToList())
         {
-            Backbox = BackboxRect(scene, screen?.cam),
+            Backbox = BackboxRect(screen),
         };
     }
 
@@ -54,7 +54,7 @@ internal sealed record LayoutReport(float[]? Display, float[][]? Playfield, IRea
             if (_screen?.MainCam is not { } rig || !rig.IsPresent()) return;
             var view = rig.F_ReturnLastCam();
             _views[view] = new ViewLayout(view, DisplayRect(_screen, width, height), FloorCorners(_screen), Element(_pause, width, height), Element(_scores, width, height),
-                BackboxRect(scene, _screen.cam));
+                BackboxRect(_screen));
         }
 
         private static float[]? Element(UiRect? rect, int width, int height)
@@ -79,18 +79,6 @@ internal sealed record LayoutReport(float[]? Display, float[][]? Playfield, IRea
     private static float[][]? FloorCorners(LCD_Screen? screen) =>
         screen is null || screen.PlayfieldQuad.IsEmpty ? null : screen.PlayfieldQuad.Corners.Select(c => new[] { c.X, c.Y }).ToArray();
 
-    private static float[]? BackboxRect(Scene? scene, Camera? cam)
-    {
-        if (scene?.FindPart<Backbox_Score>()?.Get<DotMatrixPanel>() is not { Space: LabelSpace.World } panel || !panel.IsVisible || !cam.IsPresent()) return null;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (var i = 0; i < 4; i++)
-        {
-            var corner = new System.Numerics.Vector3(panel.Size.X * ((i & 1) - 0.5f), panel.Size.Y * ((i >> 1) - 0.5f), 0f);
-            var p = cam.WorldToScreenPoint(panel.Transform.TransformPoint(corner));
-            var y = cam.PixelHeight - p.Y;
-            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
-            y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
-        }
-        return [x0, y0, x1 - x0, y1 - y0];
-    }
+    private static float[]? BackboxRect(LCD_Screen? screen) =>
+        screen?.BackboxPicture() is { } b ? [b.Left, b.Top, b.Right - b.Left, b.Bottom - b.Top] : null;
 }

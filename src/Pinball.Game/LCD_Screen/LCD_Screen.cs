@@ -220,7 +220,7 @@ public class LCD_Screen : Behaviour
     /// The bounding box of the backbox score's picture (pixels from the top left: left, top, right, bottom), so the
     /// display stands clear of it and never hides it; null when it is not shown.
     /// </summary>
-    private (float Left, float Top, float Right, float Bottom)? BackboxPicture()
+    public (float Left, float Top, float Right, float Bottom)? BackboxPicture()
     {
         if (!_backbox.IsPresent() || !_backbox.IsVisible || !cam.IsPresent()) return null;
         float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pinball.Game.Tests.Tables;
 
 namespace Pinball.Game.Tests.Table4;
@@ -31,18 +30,12 @@ public class LeftOutlaneTests
         var t = new ShippedTable("Level4");
         t.InsertCoinWithoutBall();
         var save = t.Part<Target>("Playfield/Lower/Outlane_Save_Left");
-        var intoTheOutlane = 0;
-        foreach (var s in ThrownAtTheMouth)
+        var intoTheOutlane = t.IntoTheLeftOutlane(ThrownAtTheMouth, -0.225f, 0.44f, () =>
         {
+            // The post up again before each ball; left of the guide and below the post is the outlane.
             save.Activate_Object();
             t.RunUntil(() => !save.IsMoving, limit: 1f);
-            var ball = t.DropBall(new Vector3(s[0], 0.0136f, s[1]), new Vector3(s[2], 0f, s[3]));
-            // Left of the outlane's guide and below the post: in the outlane, on the way to the drain.
-            t.RunUntil(() => ball.IsDestroyed || (t.Local(ball).X < -0.225f && t.Local(ball).Z < 0.44f), limit: 2f);
-            if (!ball.IsDestroyed && t.Local(ball).X < -0.225f) intoTheOutlane++;
-            if (!ball.IsDestroyed) t.Scene.Destroy(ball);
-            t.Run(ShippedTable.Frame60);
-        }
+        });
 
         Assert.True(intoTheOutlane * 4 <= ThrownAtTheMouth.Length,
             $"{intoTheOutlane} of {ThrownAtTheMouth.Length} balls went into the left outlane");

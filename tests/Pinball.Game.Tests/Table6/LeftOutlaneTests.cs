@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Pinball.Game.Tests.Table6;
 
 /// <summary>
@@ -36,16 +34,8 @@ public class LeftOutlaneTests
     {
         var t = new Level6Table();
         t.InsertCoinWithoutBall();
-        var intoTheOutlane = 0;
-        foreach (var s in KickedIntoTheOutlane)
-        {
-            var ball = t.DropBall(new Vector3(s[0], 0.0136f, s[1]), new Vector3(s[2], 0f, s[3]));
-            // Left of the outlane's guide and below its cover: in the outlane, on the way to the drain.
-            t.RunUntil(() => ball.IsDestroyed || (t.Local(ball).X < -0.2195f && t.Local(ball).Z < 0.53f), limit: 2f);
-            if (!ball.IsDestroyed && t.Local(ball).X < -0.2195f) intoTheOutlane++;
-            if (!ball.IsDestroyed) t.Scene.Destroy(ball);
-            t.Run(Tables.ShippedTable.Frame60);
-        }
+        // Left of the outlane's guide and below its cover: in the outlane, on the way to the drain.
+        var intoTheOutlane = t.IntoTheLeftOutlane(KickedIntoTheOutlane, -0.2195f, 0.53f);
 
         Assert.True(intoTheOutlane * 4 <= KickedIntoTheOutlane.Length,
             $"{intoTheOutlane} of {KickedIntoTheOutlane.Length} balls went into the left outlane");

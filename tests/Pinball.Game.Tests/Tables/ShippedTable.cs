@@ -93,6 +93,26 @@ internal class ShippedTable
         return ball;
     }
 
+    /// <summary>
+    /// Replays recorded balls (playfield x, z in metres; velocity x, z in m/s) one at a time and counts those that go
+    /// into the left outlane: left of its guide (<paramref name="guideX"/>) below <paramref name="belowZ"/>, on the way
+    /// to the drain, within 2 s. <paramref name="beforeEach"/> sets the table up again before each ball.
+    /// </summary>
+    public int IntoTheLeftOutlane(float[][] balls, float guideX, float belowZ, Action? beforeEach = null)
+    {
+        var into = 0;
+        foreach (var s in balls)
+        {
+            beforeEach?.Invoke();
+            var ball = DropBall(new Vector3(s[0], 0.0136f, s[1]), new Vector3(s[2], 0f, s[3]));
+            RunUntil(() => ball.IsDestroyed || (Local(ball).X < guideX && Local(ball).Z < belowZ), limit: 2f);
+            if (!ball.IsDestroyed && Local(ball).X < guideX) into++;
+            if (!ball.IsDestroyed) Scene.Destroy(ball);
+            Run(Frame60);
+        }
+        return into;
+    }
+
     /// <summary>Starts a game with the plunger key (the coin): flippers and plunger on, a ball on the plunger.</summary>
     public void InsertCoin()
     {
